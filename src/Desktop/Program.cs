@@ -95,8 +95,9 @@ public static class Program
         _ = options;
     }
 
-    private static void StopGame()
+    private static void StopGame(QuitSignals signals)
     {
+        Log.Info($"[Desktop] Quitting ({signals.Reason ?? (Application.QuitRequested ? "the game asked" : "time is up")})");
         Application.SendQuit();
         PlainPrefs.Save();
         // TODO(lead): AudioSystem.Shutdown(); once the audio layer is merged (see StartAudio).
@@ -113,7 +114,7 @@ public static class Program
         }
         finally
         {
-            StopGame();
+            StopGame(signals);
             host.Close();
         }
         return host.ScreenshotFailed ? ExitFailure : ExitOk;
@@ -129,7 +130,7 @@ public static class Program
         }
         finally
         {
-            StopGame();
+            StopGame(signals);
         }
         return ExitOk;
     }

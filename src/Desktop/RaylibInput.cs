@@ -39,8 +39,14 @@ public sealed class RaylibInput
         _touches.Emit(snap);
 
         _queued.Clear();
+        int backspaces = 0, returns = 0;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyMap.Actions.TryGetValue((KeyboardKey)k, out var action)) _queued.Add(action);
+        {
+            var key = (KeyboardKey)k;
+            if (key == KeyboardKey.Backspace) backspaces++;
+            if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) returns++;
+            if (KeyMap.Actions.TryGetValue(key, out var action)) _queued.Add(action);
+        }
 
         foreach (var (key, action) in KeyMap.Actions)
         {
@@ -59,8 +65,9 @@ public sealed class RaylibInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         // Text fields read backspace and return from the typed string, as editing characters.
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) typed.Append('\n');
+        // Presses come from the key queue (it keeps taps shorter than a frame); repeats while held are added.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
+        typed.Append('\b', backspaces).Append('\n', returns);
         snap.Typed = typed.ToString();
 
         snap.Wheel = Raylib.GetMouseWheelMove();
