@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Game;
 using Platform;
 using Platform.Text;
@@ -83,16 +84,13 @@ public static class Program
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // TODO(lead): enable when Platform.Audio and Desktop.Audio.RaylibAudioOutput are merged into this branch:
-    //
-    //     IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
-    //                           ?? (IAudioOutput)new TimerAudioOutput();   // no device: keep the DSP clock running
-    //     AudioSystem.Init(output);
-    //
-    // and in StopGame: AudioSystem.Shutdown();
+    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
     private static void StartAudio(HostOptions options)
     {
-        _ = options;
+        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
+                              ?? (IAudioOutput)new TimerAudioOutput();
+        AudioSystem.Init(output);
+        Log.Info($"[Desktop] Audio output: {output.Name}");
     }
 
     private static void StopGame(QuitSignals signals)
@@ -100,7 +98,7 @@ public static class Program
         Log.Info($"[Desktop] Quitting ({signals.Reason ?? (Application.QuitRequested ? "the game asked" : "time is up")})");
         Application.SendQuit();
         PlainPrefs.Save();
-        // TODO(lead): AudioSystem.Shutdown(); once the audio layer is merged (see StartAudio).
+        AudioSystem.Shutdown();
     }
 
     private static int RunWindow(HostOptions options, QuitSignals signals)
