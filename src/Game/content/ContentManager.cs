@@ -172,10 +172,13 @@ public partial class ContentManager : Component
     private void CreateTutorialSongData()
     {
         if (m_tutorialSongData != null && m_tutorialSongData.isClipLoaded) return;
+        var content = m_tutorialContent ?? LoadShippedTutorialContent();
+        // Without its audio the record is still made once (so lookups answer the same record); it is filled
+        // in place once the assets can be had.
+        if (m_tutorialSongData != null && content?.Clip == null) return;
         var info = new Content.SongInfo(TUTORIAL_KEY, "Tutorial Song", "Corvane", 1, 0, new[] { 0 }, "1.0", "Tutorial",
             "tutorial", "tutorial_song", ContentPaths.START_PREFIX_URL);
-        var data = new SongData(info);
-        var content = m_tutorialContent ?? LoadShippedTutorialContent();
+        var data = m_tutorialSongData ?? new SongData(info);
         data.clip = content?.Clip;
         if (content?.Note != null)
             for (int i = 0; i < content.Note.Length; i++)
