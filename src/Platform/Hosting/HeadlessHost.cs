@@ -1,0 +1,129 @@
+using System.Numerics;
+using Platform.Audio;
+
+namespace Platform;
+
+/// <summary>
+/// Runs the engine with no window: a fixed frame step, a stepped real-time clock, scripted touches and
+/// key actions. Audio, when wired, is advanced by exactly one frame's worth of samples per frame, so two
+/// runs with the same script give the same state.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly TouchTracker _touches = new();
+    private readonly HashSet<string> _held = new();
+    private readonly HashSet<string> _pressedNext = new();
+    private readonly HashSet<string> _releasedNext = new();
+    private float _wheel;
+    private string _typed = "";
+
+    public ManualClock Clock { get; } = new();
+    public double FrameStep { get; set; } = 1.0 / 60.0;
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Advances the audio by a duration in seconds before each frame (the manual output by default).</summary>
+    public Action<double>? AudioStep { get; set; }
+
+    /// <summary>The audio output the headless run mixes into: stepped by exactly one frame's samples per frame.</summary>
+    public ManualAudioOutput Audio { get; } = new();
+
+    private double _audioFrameDebt;
+
+    /// <summary>Called once per frame after the engine ran (tests hook their checks here).</summary>
+    public event Action? AfterFrame;
+
+    public HeadlessHost(string? dataDir = null, string? assetsDir = null, int width = 540, int height = 960)
+    {
+        Engine.Reset();
+        Time.Clock = Clock;
+        if (dataDir != null) AppPaths.DataPath = dataDir;
+        if (assetsDir != null) AppPaths.AssetsPath = assetsDir;
+        PlainPrefs.Reload();
+        AudioSystem.Init(Audio);
+        AudioStep = dt =>
+        {
+            _audioFrameDebt += dt * AudioMixer.SampleRate;
+            int frames = (int)Math.Round(_audioFrameDebt);
+            _audioFrameDebt -= frames;
+            if (frames > 0) Audio.Step(frames);
+        };
+        Screen.width = width;
+        Screen.height = height;
+    }
+
+    public int FrameCount => Time.frameCount;
+
+    public void Frame()
+    {
+        Clock.Advance(FrameStep);
+        AudioStep?.Invoke(FrameStep);
+        var snap = new InputSnapshot();
+        _touches.Emit(snap);
+        foreach (var a in _pressedNext) snap.Pressed.Add(a);
+        foreach (var a in _held) snap.Held.Add(a);
+        foreach (var a in _releasedNext) snap.Released.Add(a);
+        snap.Wheel = _wheel;
+        snap.Typed = _typed;
+        if (snap.Touches.Count > 0) { snap.Pointer = snap.Touches[0].position; snap.PointerInside = true; }
+        _pressedNext.Clear();
+        _releasedNext.Clear();
+        _wheel = 0;
+        _typed = "";
+        Engine.Frame(snap, FrameStep);
+        AfterFrame?.Invoke();
+    }
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FrameStep - 1e-9));
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>The picture the desktop host would draw this frame.</summary>
+    public DrawList Render()
+    {
+        Engine.Render(DrawList);
+        return DrawList;
+    }
+
+    // ---- scripted input (takes effect on the next frame) ----
+
+    public void PressKey(string action) { _pressedNext.Add(action); _held.Add(action); }
+    public void ReleaseKey(string action) { if (_held.Remove(action)) _releasedNext.Add(action); }
+    public void TapKey(string action) { _pressedNext.Add(action); _releasedNext.Add(action); }
+    public void TouchDown(int id, Vector2 pos) => _touches.Down(id, pos);
+    public void TouchMove(int id, Vector2 pos) => _touches.Move(id, pos);
+    public void TouchUp(int id, Vector2? pos = null) => _touches.Up(id, pos);
+    public void Scroll(float wheel) => _wheel += wheel;
+    public void Type(string text) => _typed += text;
+
+    /// <summary>Presses and releases finger 0 at a point over two frames.</summary>
+    public void Tap(Vector2 pos)
+    {
+        _touches.Down(0, pos);
+        Frame();
+        _touches.Up(0, pos);
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Application.SendQuit();
+        PlainPrefs.Save();
+        Engine.Reset();
+        AudioSystem.Shutdown();
+        Time.Clock = new StopwatchClock();
+    }
+}
