@@ -21,12 +21,13 @@ public class AddressableManager : Component
 
     static AddressableManager() => Engine.ResetHooks += () => { m_isDestroying = false; _instance = null; };
 
-    public static AddressableManager? Instance
+    /// <summary>The service, found or created; null (despite the type) once the app is quitting, so callers check.</summary>
+    public static AddressableManager Instance
     {
         get
         {
-            if (m_isDestroying) return null;
-            if (!IsNullOrDestroyed(_instance)) return _instance;
+            if (m_isDestroying) return null!;
+            if (!IsNullOrDestroyed(_instance)) return _instance!;
             _instance = Engine.FindObjectOfType<AddressableManager>();
             if (_instance == null)
             {

@@ -58,12 +58,13 @@ public partial class ContentManager : Component
         VERSION_CHECK_VERISON = 0;
     };
 
-    public static ContentManager? Instance
+    /// <summary>The service, found or created; null (despite the type) once the app is quitting, so callers check.</summary>
+    public static ContentManager Instance
     {
         get
         {
-            if (m_isDestroying) return null;
-            if (!IsNullOrDestroyed(_instance)) return _instance;
+            if (m_isDestroying) return null!;
+            if (!IsNullOrDestroyed(_instance)) return _instance!;
             _instance = Engine.FindObjectOfType<ContentManager>();
             if (_instance == null) _instance = new Entity("ContentManager").AddComponent<ContentManager>();
             return _instance;
