@@ -231,8 +231,6 @@ public partial class ContentManager : Component
         _clearData = LoadSaveData(clearText, _clearData, KEY_CLEAR_DATA);
     }
 
-    private static readonly JsonSerializerOptions RecordOptions = new() { IncludeFields = true, AllowTrailingCommas = true };
-
     /// <summary>
     /// An empty text gives a new record; a readable one replaces the current record. A text that cannot be read
     /// is logged and keeps the current record, so start-up goes on and the player's data in memory stays.
@@ -242,7 +240,7 @@ public partial class ContentManager : Component
         if (string.IsNullOrEmpty(text)) return new T();
         try
         {
-            return JsonSerializer.Deserialize<T>(text, RecordOptions) ?? current;
+            return RecordJson.Read<T>(text) ?? current;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {

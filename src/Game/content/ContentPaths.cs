@@ -8,20 +8,15 @@ namespace Game;
 /// </summary>
 public static class ContentPaths
 {
-    /// <summary>Base URL of the content CDN (configuration; the local content server by default).</summary>
-    public static string CdnBaseUrl = "http://127.0.0.1:18080";
-    /// <summary>Base URL of the content storage bucket (configuration).</summary>
-    public static string BucketBaseUrl = "http://127.0.0.1:18080";
-
-    public static string START_PREFIX_URL => BucketBaseUrl + "/musicgame";
-    public static string PATH_VERSION_CHECK_JSON => CdnBaseUrl + "/musicgame/version_check.json";
-    public static string PATH_HEADER_JSON => CdnBaseUrl + "/musicgame/header.json";
-    public const string FORMAT_RESOURCE_FOLDER_NAME = "DOWNLOAD_RESOURCE";
+    public static string START_PREFIX_URL => Define.CDNPath.START_PREFIX_URL;
+    public static string PATH_VERSION_CHECK_JSON => Define.CDNPath.PATH_VERSION_CHECK_JSON;
+    public static string PATH_HEADER_JSON => Define.CDNPath.PATH_HEADER_JSON;
+    public const string FORMAT_RESOURCE_FOLDER_NAME = Define.CDNPath.FORMAT_RESOURCE_FOLDER_NAME;
 
     /// <summary>Shipped-asset keys: {0} folder, {1} song key, {2} file name, {3} difficulty word.</summary>
-    public const string ADDRESSABLE_PNG = "Content/{0}/{1}/{2}.png";
-    public const string ADDRESSABLE_CLIP = "Content/{0}/{1}/{2}.ogg";
-    public const string ADDRESSABLE_JSON = "Content/{0}/{1}/{2}_{3}.json";
+    public const string ADDRESSABLE_PNG = Define.AddressablePath.FORMAT_CONTENT_PNG;
+    public const string ADDRESSABLE_CLIP = Define.AddressablePath.FORMAT_CONTENT_CLIP;
+    public const string ADDRESSABLE_JSON = Define.AddressablePath.FORMAT_CONTENT_JSON;
 
     /// <summary>Folder of the read-only text assets (shipped header, catalogue and version files).</summary>
     public const string SHIPPED_TEXT_FOLDER = "Content/";
@@ -29,14 +24,11 @@ public static class ContentPaths
     /// <summary>Cover and audio of shipped songs always live in this folder; charts use the song's own folder.</summary>
     public const string ITEM_FOLDER = "item";
 
-    public static readonly string[] DIFFICULTIES = { "easy", "hard", "extreme", "rush" };
-
     /// <summary>The 24 songs shipped inside the app.</summary>
-    public static readonly string[] AddressableDownloadedSongKeys =
-        Enumerable.Range(1, 24).Select(i => (1010000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    public static string[] AddressableDownloadedSongKeys => Define.AddressableDownloadedSongKeys;
 
     /// <summary>The word of a difficulty in file names, the index clamped to 0..3.</summary>
-    public static string GetDifficultyToString(int index) => DIFFICULTIES[Math.Clamp(index, 0, 3)];
+    public static string GetDifficultyToString(int index) => Define.GetDifficultyToString(index);
 
     /// <summary>True when every part is a plain file or folder name (no separators, not "." or "..").</summary>
     public static bool ArePlainNames(params string?[] parts)

@@ -65,9 +65,9 @@ public class ContentServiceTests : IDisposable
         var cm = Boot(_ =>
         {
             var gameData = DataManager.I.userData.gameData;
-            gameData.Set(ContentManager.KEY_CLEAR_DATA, "{\"SaveStageDataList\":[{\"songKey\":");
-            gameData.Set(ContentManager.KEY_MULTI_DATA, "not json");
-            gameData.Set(ContentManager.KEY_FAVORITE_DATA, "{\"SongFavoriteList\":[\"1010001\"]}");
+            gameData.Set(ContentManager.KEY_CLEAR_DATA, (object)"{\"SaveStageDataList\":[{\"songKey\":");
+            gameData.Set(ContentManager.KEY_MULTI_DATA, (object)"not json");
+            gameData.Set(ContentManager.KEY_FAVORITE_DATA, (object)"{\"SongFavoriteList\":[\"1010001\"]}");
         });
         Assert.True(cm.IsInitialized && cm.LoopsStarted);
         Assert.NotNull(cm.ClearData);
