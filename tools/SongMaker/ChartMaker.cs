@@ -41,15 +41,59 @@ internal static class ChartMaker
         Part.Comp => st.Comp == CompStyle.Pad || st.CompVoice is VoiceKind.Pad or VoiceKind.Strings ? 0 : 0.45,
         Part.Bass => 0.3,
         Part.Counter => st.CounterVoice is VoiceKind.Strings or VoiceKind.Organ or VoiceKind.Pad ? 0 : 0.3,
+        Part.HatClosed or Part.HatOpen or Part.Ride => 0.3,
+        Part.Shaker => 0.2,
         _ => 0,
     };
 
-    /// <summary>Builds the chart of one difficulty.</summary>
-    public static Chart Build(Score score, int difficulty)
+    /// <summary>Notes per second each difficulty aims at (the tutorial is gentler still).</summary>
+    public static double TargetDensity(int difficulty, SongSpec spec)
+    {
+        if (spec.IsTutorial) return 0.6;
+        double tempo = Math.Clamp(spec.Bpm / 120.0, 0.85, 1.2);
+        return difficulty switch { 0 => 1.0, 1 => 2.3, _ => 3.8 } * tempo;
+    }
+
+    /// <summary>
+    /// Builds the chart of one difficulty. With the onsets of the rendered audio, only moments that
+    /// the audio shows as an onset are candidates. The strength threshold is lowered step by step
+    /// until the chart reaches its difficulty's target density (or runs out of candidates).
+    /// </summary>
+    public static Chart Build(Score score, int difficulty, List<double>? onsets = null)
     {
         var spec = score.Spec;
         var rules = RulesFor(difficulty, spec.IsTutorial);
         var slots = Slots(score);
+        float k = 60f / spec.Bpm;
+        if (onsets is not null)
+            slots = slots.Where(s => OnsetDetector.Nearest(onsets, k * (float)s.Beat) <= SongBuild.BuildTolerance).ToList();
+        double spb = score.SecondsPerBeat;
+        double target = TargetDensity(difficulty, spec) * (score.TotalBeats * spb + score.TailSeconds);
+        List<ChartNote> notes = [];
+        for (double offset = 1.5; offset >= -1.0; offset -= 0.05)
+        {
+            notes = Place(score, slots, rules with { Threshold = rules.Threshold + offset }, difficulty);
+            if (notes.Count >= target) break;
+        }
+        var chorusStarts = score.Sections.Where(x => x.Kind is SectionKind.Chorus or SectionKind.Bridge)
+            .Select(x => (float)(x.StartBeat * spb)).ToList();
+        float previewStart = chorusStarts.Count > 0 ? chorusStarts[0] : 0f;
+        float previewDur = (float)Math.Min(20.0, Math.Max(5.0, score.TotalBeats * spb - previewStart - 1.0));
+        return new Chart
+        {
+            Name = spec.Title,
+            Bpm = spec.Bpm,
+            Difficulty = difficulty,
+            Notes = notes,
+            BgTriggerTimes = chorusStarts,
+            PreviewStartTime = previewStart,
+            PreviewDuration = previewDur,
+        };
+    }
+
+    /// <summary>Places notes on the candidate moments under one set of rules.</summary>
+    private static List<ChartNote> Place(Score score, List<Slot> slots, Rules rules, int difficulty)
+    {
         double spb = score.SecondsPerBeat;
         double musicEnd = score.TotalBeats;
         var notes = new List<ChartNote>();
@@ -147,21 +191,7 @@ internal static class ChartMaker
                 }
             }
         }
-
-        var chorusStarts = score.Sections.Where(x => x.Kind is SectionKind.Chorus or SectionKind.Bridge)
-            .Select(x => (float)(x.StartBeat * spb)).ToList();
-        float previewStart = chorusStarts.Count > 0 ? chorusStarts[0] : 0f;
-        float previewDur = (float)Math.Min(20.0, Math.Max(5.0, score.TotalBeats * spb - previewStart - 1.0));
-        return new Chart
-        {
-            Name = spec.Title,
-            Bpm = spec.Bpm,
-            Difficulty = difficulty,
-            Notes = notes,
-            BgTriggerTimes = chorusStarts,
-            PreviewStartTime = previewStart,
-            PreviewDuration = previewDur,
-        };
+        return notes;
     }
 
     /// <summary>The wanted lane if it is free, else the nearest free one; -1 when all are busy.</summary>
@@ -217,7 +247,7 @@ internal static class ChartMaker
         return 2;
     }
 
-    /// <summary>Removes notes that are not within the tolerance of an onset found in the audio.</summary>
+    /// <summary>Removes notes that are not within the tolerance of an onset found in the audio (a last safety net).</summary>
     public static int KeepAudible(Chart chart, List<double> onsets, double toleranceSeconds)
     {
         return chart.Notes.RemoveAll(n => OnsetDetector.Nearest(onsets, chart.TimeOf(n.Beat)) > toleranceSeconds);

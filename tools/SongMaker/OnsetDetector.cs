@@ -42,10 +42,14 @@ internal static class OnsetDetector
     }
 
     /// <summary>
-    /// Time of the onset that makes frame f's flux peak: the rise is largest when the new sound
-    /// crosses the window's centre between frames f-1 and f.
+    /// Where in a frame a sharp attack sits when that frame's flux peaks (samples from the frame's
+    /// start). The log-compressed rise is largest as soon as the attack is well inside the window,
+    /// near its end rather than at its centre; measured on noise bursts and drum hits.
     /// </summary>
-    public static double FrameTime(int f, int rate) => (f * (double)Hop + FrameSize / 2.0 - Hop / 2.0) / rate;
+    public const int AttackPosition = 424;
+
+    /// <summary>Onset time of a flux peak at frame f.</summary>
+    public static double FrameTime(int f, int rate) => (f * (double)Hop + AttackPosition) / rate;
 
     internal static float[] Flux(float[] x)
     {

@@ -26,7 +26,7 @@ internal sealed class SongBuild
         int dropped = 0;
         foreach (int d in ContentLayout.Difficulties(spec))
         {
-            var chart = ChartMaker.Build(score, d);
+            var chart = ChartMaker.Build(score, d, onsets);
             dropped += ChartMaker.KeepAudible(chart, onsets, BuildTolerance);
             charts.Add(chart);
         }
