@@ -21,6 +21,10 @@ public sealed class Clickable : Component, IPointerDownHandler, IPointerUpHandle
     public Color pressedTint = new(0.82f, 0.82f, 0.88f, 1f);
     public Color disabledTint = new(0.55f, 0.55f, 0.6f, 0.75f);
 
+    /// <summary>Sprite the target image shows while pressed (none keeps the normal sprite).</summary>
+    public Sprite? pressedSprite;
+    private Sprite? _normalSprite;
+
     /// <summary>Scale while pressed (1 = none).</summary>
     public float pressedScale = 0.96f;
 
@@ -49,6 +53,7 @@ public sealed class Clickable : Component, IPointerDownHandler, IPointerUpHandle
         _pressed = true;
         _restScale = transform.localScale;
         if (pressedScale != 1f) transform.localScale = _restScale * pressedScale;
+        if (pressedSprite != null && targetGraphic is UIImage img) { _normalSprite = img.sprite; img.sprite = pressedSprite; }
         ApplyTint();
     }
 
@@ -75,12 +80,13 @@ public sealed class Clickable : Component, IPointerDownHandler, IPointerUpHandle
         if (!_pressed) return;
         _pressed = false;
         if (pressedScale != 1f) transform.localScale = _restScale;
+        if (pressedSprite != null && targetGraphic is UIImage img && img.sprite == pressedSprite) img.sprite = _normalSprite;
         ApplyTint();
     }
 
     private void ApplyTint()
     {
         if (targetGraphic == null) return;
-        targetGraphic.stateTint = !_interactable ? disabledTint : _pressed ? pressedTint : Color.white;
+        targetGraphic.stateTint = !_interactable ? disabledTint : _pressed && pressedSprite == null ? pressedTint : Color.white;
     }
 }
