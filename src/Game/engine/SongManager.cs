@@ -61,6 +61,7 @@ public class SongManager : Component
     public float playbackTime;
     private float _startClipPosition;
     private Action<int>? _popupHandler;
+    private UIPopupManager? _popupSource;
 
     /// <summary>DSP time source; the audio system's clock unless a test installs another.</summary>
     public Func<double> dspClock = () => AudioSystem.dspTime;
@@ -88,14 +89,16 @@ public class SongManager : Component
         BgSystem = GetComponent<BGSystem>();
         trackManager?.Init(this);
         _popupHandler = OnActivePopupChanged;
-        UIPopupManager.ActivePopupChangedArgs += _popupHandler;
+        _popupSource = UIPopupManager.I;
+        if (_popupSource != null) _popupSource.ActivePopupChangedArgs += _popupHandler;
     }
 
     // The popup count is a process-wide event; a song clock that is gone must not keep reacting to it.
     protected override void OnDestroy()
     {
-        if (_popupHandler != null) UIPopupManager.ActivePopupChangedArgs -= _popupHandler;
+        if (_popupHandler != null && _popupSource != null) _popupSource.ActivePopupChangedArgs -= _popupHandler;
         _popupHandler = null;
+        _popupSource = null;
     }
 
     public void SetDelay(float newDelay)
@@ -115,7 +118,7 @@ public class SongManager : Component
     {
         if (audioSource != null)
         {
-            try { audioSource.mute = !SoundManager.m_isEnableBgm; }
+            try { audioSource.mute = SoundManager.Exists && !SoundManager.I.IsEnableBgm; }
             catch (Exception e) { Debug.LogError(e); audioSource.mute = false; }
         }
         Debug.Log("PlaySong called");
@@ -140,7 +143,7 @@ public class SongManager : Component
         }
 
         _checkArea?.ClearList();
-        SoundManager.StopBgm();
+        if (SoundManager.Exists) SoundManager.I.StopBgm();
         StopResumeCountdown();
 
         currentSongItem = songItem;
@@ -250,7 +253,7 @@ public class SongManager : Component
     {
         while (bgTriggerIndex < bgTriggerTimesSorted.Length && bgTriggerTimesSorted[bgTriggerIndex] <= songPosition + bgTriggerEpsilon)
         {
-            BgSystem?.BGLoad(ContentManager.GenreOf(GameLayerAction.CurrentKey));
+            BgSystem?.BGLoad(ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info?.Genre);
             BgSystem?.TriggerColorChange();
             bgTriggerIndex++;
         }
@@ -268,7 +271,7 @@ public class SongManager : Component
         else text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:00}", (int)(songPosition / 60f), (int)(songPosition % 60f), (int)(songPosition % 1f * 100f));
         if (onSongProgressDisplay.ListenerCount > 0)
             onSongProgressDisplay.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} (Audio: {1:F2}s)", text, GetCurrentAudioTimeSec()));
-        var top = UIManager.TopProgress;
+        var top = UITopProgress.Current;
         if (top != null && currentSongItem != null)
             top.setStarBgImage(ScoreUtil.CalculateStarProgress(ScoreUtil.HitRatio(comboSystem?.GetCombo() ?? 0, currentSongItem.FinalPerfectScore), GameLayerAction.CurrentDifficulty));
     }
@@ -403,7 +406,7 @@ public class SongManager : Component
     {
         if (_resumeCountdown != null) StopRoutine(_resumeCountdown);
         _resumeCountdown = null;
-        UIManager.TopProgress?.CountdownResume(0);
+        UITopProgress.Current?.CountdownResume(0);
     }
 
     /// <summary>Popup count changed: pause while any is open; resume 3 s after the last one closes.</summary>
@@ -426,7 +429,7 @@ public class SongManager : Component
         float remaining = 3;
         while (true)
         {
-            UIManager.TopProgress?.CountdownResume((int)remaining);
+            UITopProgress.Current?.CountdownResume((int)remaining);
             if (remaining > 0)
             {
                 yield return new WaitForSeconds(1f);
@@ -434,7 +437,7 @@ public class SongManager : Component
                 continue;
             }
             ResumeSong();
-            UIManager.TopProgress?.CountdownResume(0);
+            UITopProgress.Current?.CountdownResume(0);
             _resumeCountdown = null;
             yield break;
         }
