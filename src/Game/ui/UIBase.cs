@@ -49,7 +49,7 @@ public class UIBase : CrvBase
         {
             if (string.IsNullOrEmpty(key) || field == null || field.IsDestroyed) continue;
             field.text = lm.GetText(key);
-            if (font != null) field.font = font;
+            if (font != null) field.font = font.name;
         }
     }
 }

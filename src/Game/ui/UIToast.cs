@@ -43,7 +43,7 @@ public class UIToast : CrvBase
         {
             _msg.text = text;
             var font = LocalizeManager.I?.GetFont();
-            if (font != null) _msg.font = font;
+            if (font != null) _msg.font = font.name;
         }
         yield return new WaitForSeconds(ShowSeconds);
         _show = null;
@@ -56,7 +56,7 @@ public class UIToast : CrvBase
     {
         if (_msg == null) return;
         var font = LocalizeManager.I?.GetFont();
-        if (font != null) _msg.font = font;
+        if (font != null) _msg.font = font.name;
     }
 
     /// <summary>Hides and shows the toast again so its show animation starts over.</summary>

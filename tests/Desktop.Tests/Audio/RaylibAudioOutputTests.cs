@@ -3,9 +3,9 @@ using Desktop.Audio;
 using Platform.Audio;
 using Xunit;
 
-namespace Platform.Tests.Audio;
+namespace Desktop.Tests.Audio;
 
-[Collection(AudioSystemCollection.Name)]
+[Collection("engine")]
 public class RaylibAudioOutputTests
 {
     private static bool SoundServerReachable()
@@ -44,7 +44,9 @@ public class RaylibAudioOutputTests
         try
         {
             AudioSource source = AudioSystem.CreateSource();
-            source.clip = AudioTestData.Ramp(48000 * 5);
+            var ramp = new float[48000 * 5 * 2];
+            for (int i = 0; i < ramp.Length; i++) ramp[i] = 0.25f + 0.5f * (i / 2) / (48000f * 5);
+            source.clip = AudioClip.Create("ramp", ramp, 2, AudioMixer.SampleRate);
             source.PlayScheduled(AudioSystem.dspTime + 0.05);
 
             var deadline = DateTime.UtcNow.AddSeconds(10);
