@@ -166,6 +166,16 @@ public class ContentServiceTests : IDisposable
             charts++;
         }
         Assert.True(charts >= 24 * 3, $"only {charts} charts found");
+
+        var am = AddressableManager.Instance;
+        am.Initialize();
+        Assert.True(_host.RunUntil(() => am.IsInitialized, 60));
+        var cm = ContentManager.Instance;
+        cm.Initialized(1, null);
+        Assert.True(_host.RunUntil(() => cm.PendingLocalLoads == 0, 600));
+        Assert.Equal(24, cm.SongDatas.Count);
+        Assert.All(cm.SongDatas, d => Assert.True(d.isSpriteLoaded && d.AllOfNotesLoaded, d.info.Key));
+        Assert.True(cm.TutorialSongData.isClipLoaded);
     }
 
     private static string? FindRepoAssets()
