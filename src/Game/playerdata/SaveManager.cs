@@ -40,6 +40,9 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     public SaveData localData => _localData;
 
+    // Listeners of an earlier run (tests reset the engine) must not hear this run's notices.
+    static SaveManager() => Engine.ResetHooks += () => dataUploadCallback = null;
+
     protected override void Awake() => Initialize();
 
     public void Initialize()
