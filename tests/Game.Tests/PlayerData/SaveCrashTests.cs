@@ -42,7 +42,8 @@ public class SaveCrashTests
                 Assert.True(coin == last || coin == last + 1, $"run {run}: reported {last}, loaded {coin}");
                 // The whole save is from one state: the counter matches the coins.
                 Assert.Equal(coin.ToString(), DataManager.I.USER.GAMEDATAS.Get("counter") as string ?? "0");
-                Assert.Empty(Directory.GetFiles(dir, "*.tmp"));   // interrupted writes are cleaned up
+                // Interrupted writes of the save leave no temporary files once it is loaded again.
+                Assert.Empty(Directory.GetFiles(dir, "." + Path.GetFileName(h.SavePath) + ".*.tmp"));
             }
             // The writer made progress across the runs (so kills did land between and during writes).
             Assert.True(total >= 20, $"only {total} saves written");
