@@ -44,11 +44,11 @@ public class UIManager : MonoSingleton<UIManager>
 
     protected override void Start()
     {
-        UiFlowHooks.RegisterManagerCycle?.Invoke(typeof(UIManager));
+        GameCycleUtil.RegisterManagerCycle(typeof(UIManager));
         UiScenarios.Run(GameBoot.Options.Scenario);
     }
 
-    protected override void OnDestroy() => UiFlowHooks.UnRegisterManagerCycle?.Invoke(typeof(UIManager));
+    protected override void OnDestroy() => GameCycleUtil.UnRegisterManagerCycle(typeof(UIManager));
 
     /// <summary>Builds the canvases once: screens, popups (with the popup manager) and the toast on top.</summary>
     public void EnsureLayers()

@@ -33,9 +33,9 @@ public class UIPopupManager : MonoSingleton<UIPopupManager>
         if (transform is not RectXform) UIManager.I?.EnsureLayers();
     }
 
-    protected override void Start() => UiFlowHooks.RegisterManagerCycle?.Invoke(typeof(UIPopupManager));
+    protected override void Start() => GameCycleUtil.RegisterManagerCycle(typeof(UIPopupManager));
 
-    protected override void OnDestroy() => UiFlowHooks.UnRegisterManagerCycle?.Invoke(typeof(UIPopupManager));
+    protected override void OnDestroy() => GameCycleUtil.UnRegisterManagerCycle(typeof(UIPopupManager));
 
     /// <summary>Where popup instances are placed.</summary>
     private Entity PopupParent => transform is RectXform ? entity : UIManager.I?.PopupLayer ?? entity;

@@ -79,9 +79,6 @@ public static class UiFlowHooks
     /// <summary>Restarts the audio output with its current configuration.</summary>
     public static Action? ResetAudioOutput;
 
-    public static Action<Type>? RegisterManagerCycle;
-    public static Action<Type>? UnRegisterManagerCycle;
-
     /// <summary>Clears every slot (test runs, engine resets).</summary>
     public static void Reset()
     {

@@ -68,7 +68,6 @@ public sealed class AppWideEventTests
     public void ModeGates(string evt, int stars, int unlock, bool signedIn, bool downloading, bool hasSong, string expected)
     {
         using var f = new UiFixture();
-        foreach (var k in new[] { "menu_30", "sci_not_downloaded_info1", "mode_unlock" }) LocalizeManager.Table[k] = k;
         PlainPrefs.SetInt("multi_mode_open", unlock);
         UiFlowHooks.TotalStars = () => stars;
         UiFlowHooks.IsSignedIn = () => signedIn;

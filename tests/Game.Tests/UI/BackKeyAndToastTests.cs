@@ -12,7 +12,6 @@ public sealed class BackKeyAndToastTests
     public void BackKeyIsIgnoredAtFirstThenClosesTopPopupsThenAsksToQuit()
     {
         using var f = new UiFixture();
-        LocalizeManager.Table["common_04"] = "Quit?";
         f.Pm.SimplePopup("APopup");
         f.Pm.SimplePopup("BPopup");
         f.Host.Frame();
@@ -28,7 +27,7 @@ public sealed class BackKeyAndToastTests
         f.Host.TapKey("back"); f.Host.Frame();
         var quit = (UINoticePopup)f.Pm.GetCurrentPopup()!;
         Assert.Equal("NoticePopup", quit.popupName);
-        Assert.Equal("Quit?", quit._detailText!.text);
+        Assert.Equal("common_04", quit._detailText!.text);
         Assert.True(quit._buttons["btn_more"]!.entity.activeSelf);
         Assert.False(quit._buttons["btn_help"]!.entity.activeSelf);
         quit.Ok();

@@ -21,11 +21,11 @@ public sealed class ButtonDispatchTests
         f.Pm.ShowPopup(req);
         f.Host.Frame();
         ProbePopup.Events.Clear();
-        SoundManager.Played.Clear();
+        f.StopButtonSound();
 
         Assert.True(UiAutomation.Click(OkPath));
         Assert.Equal(new[] { "APopup:click:evt_btn_ok" }, ProbePopup.Events);
-        Assert.Equal(new[] { "button" }, SoundManager.Played);
+        Assert.True(f.ButtonSoundPlaying);
         f.Host.Frame();
         Assert.Equal(new[] { "APopup:click:evt_btn_ok", "action:first" }, ProbePopup.Events);
         Assert.Equal("APopup", f.Stack); // the bound action replaced the closing verb
@@ -86,9 +86,9 @@ public sealed class ButtonDispatchTests
         var btn = e.AddComponent<UIButton>();
         btn._btn_event = "evt_btn_menu";
         btn._useBtnSound = false;
-        SoundManager.Played.Clear();
+        f.StopButtonSound();
         UiAutomation.Click("UIManager/UICanvas/Screens/lobbyBtn");
-        Assert.Empty(SoundManager.Played);
+        Assert.False(f.ButtonSoundPlaying);
         // The menu popup is not part of this build: an error and a toast, no crash.
         Assert.Contains(f.Logged, l => l.Contains("can not load 'MainMenuPopup'"));
         Assert.True(f.Ui._toast!.IsShowing);

@@ -67,10 +67,10 @@ public sealed class WidgetTests
         Action<string, int> h = (e, n) => calls.Add(e + ":" + n);
         group.onClickTab += h;
         group.onClickTab += h;
-        SoundManager.Played.Clear();
+        f.StopButtonSound();
         group._btnTabs[1]!.Click();
         Assert.Equal(new[] { "evt_tab_rank:1" }, calls);
-        Assert.Equal(new[] { "button" }, SoundManager.Played);
+        Assert.True(f.ButtonSoundPlaying);
         Assert.True(group._btnTabs[1]!._onObj!.activeSelf);
         Assert.False(group._btnTabs[0]!._onObj!.activeSelf);
         Assert.All(group._frTabs, p => Assert.False(p!.entity.activeSelf));
@@ -83,7 +83,6 @@ public sealed class WidgetTests
     public void LocalisedTextsShowMissingKeysAndCatchUpOnOpen()
     {
         using var f = new UiFixture();
-        LocalizeManager.Table["Title"] = "Rhythm Lanes";
         var a = f.Pm.SimplePopup("APopup")!;
         var title = UiKit.Text(a.entity, "title", "", 40, Color.white);
         a._localizeTexts["Title"] = title;
@@ -93,7 +92,8 @@ public sealed class WidgetTests
         Assert.Equal("[Missing: nope]", a._localizeTexts["nope"]!.text);
         // Hidden during a language change, the popup refreshes when it opens again.
         f.Pm.ShutdownPopup(a);
-        LocalizeManager.Table["Title"] = "Rhythmus";
+        LocalizeManager.I.ChangeLanguage(Platform.Localization.SystemLanguage.German);
+        f.Host.Frame();
         LocalizeManager.I.SetLanguage(Platform.Localization.SystemLanguage.German);
         Assert.Equal("Rhythm Lanes", title.text);
         f.Pm.SimplePopup("APopup");
@@ -118,7 +118,10 @@ public sealed class WidgetTests
     public void SpritesFromAtlasesAndSingleFiles()
     {
         using var f = new UiFixture();
-        var png = Path.Combine(AppPaths.AssetsPath, "PNG");
+        var assets = Path.Combine(AppPaths.DataPath, "assets");
+        AppPaths.AssetsPath = assets;
+        Resources.ClearCache();
+        var png = Path.Combine(assets, "PNG");
         Directory.CreateDirectory(png);
         // A 4x2 atlas image with two sprites of the same name: the first wins.
         var tex = new byte[4 * 2 * 4];
