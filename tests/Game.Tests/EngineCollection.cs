@@ -1,0 +1,7 @@
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>Tests that drive the engine's static state run one at a time.</summary>
+[CollectionDefinition("engine", DisableParallelization = true)]
+public sealed class EngineCollection { }
