@@ -16,7 +16,6 @@ public class AutoplayTests
             PlayRig.N(1, 11, 2f, 6, (1, 1), (2, 1), (3, 1)),
             PlayRig.N(0, 16), PlayRig.N(0, 16.5f), PlayRig.N(0, 17));
         var o = rig.PlayToEnd(song);
-        System.Console.WriteLine(o.ToJson() + " frames=" + rig.Host.FrameCount + " pos=" + rig.Song.songPosition);
         Assert.Equal(0, o.misses);
         Assert.False(o.failed);
         Assert.Equal(song.FinalPerfectScore, o.combo);

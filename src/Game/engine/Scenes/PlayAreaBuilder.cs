@@ -14,8 +14,10 @@ namespace Game;
 /// second (the beat size follows the tempo), so one unit is 1/6 s ≈ 166.7 ms whatever the bpm:
 /// </para>
 /// <list type="bullet">
-/// <item>Perfect: verdict box 0.4 + judge box 0.2 → overlap while |offset| &lt; 0.3 units = ±50 ms.</item>
-/// <item>Good: verdict box 1.0 + judge box 0.2 → ±0.6 units = ±100 ms.</item>
+/// <item>Perfect: the line lies inside the 0.6-unit Perfect box while |offset| ≤ 0.3 units = ±50 ms (a box
+/// that contains the line wins over one that only touches the judge box).</item>
+/// <item>Good: the 1.0-unit Good box (plus the 0.2-unit judge box) still meets the judge while
+/// |offset| &lt; 0.6 units = ±100 ms.</item>
 /// <item>Distance path (touch on a note, auto-hits): Perfect ≤ 0.3 units (50 ms), Good ≤ 0.6 units (100 ms).</item>
 /// <item>Miss: the note's lower edge enters the miss zone 0.7 units below the line: 117 ms late.</item>
 /// <item>Judge zone: a note starts waiting 0.6 units (100 ms) before its time.</item>
@@ -33,7 +35,7 @@ public static class PlayAreaBuilder
     /// <summary>World width the camera always shows (four lanes plus a margin).</summary>
     public const float ViewWidth = 9f;
     public const float JudgeBoxHeight = 0.2f;
-    public const float PerfectBoxHeight = 0.4f;
+    public const float PerfectBoxHeight = 0.6f;
     public const float GoodBoxHeight = 1.0f;
     public const float PerfectThreshold = 0.3f;
     public const float GoodThreshold = 0.6f;
@@ -48,7 +50,7 @@ public static class PlayAreaBuilder
     public const int NoteLayer = 8, VerdictLayer = 9, AreaLayer = 10, TriggerLayer = 11;
 
     /// <summary>Perfect and Good windows in milliseconds (half-widths), for display and tests.</summary>
-    public static float PerfectWindowMs => (PerfectBoxHeight + JudgeBoxHeight) / 2f / ScrollSpeed * 1000f;
+    public static float PerfectWindowMs => PerfectBoxHeight / 2f / ScrollSpeed * 1000f;
     public static float GoodWindowMs => (GoodBoxHeight + JudgeBoxHeight) / 2f / ScrollSpeed * 1000f;
 
     public static readonly string[] LaneKeys = { "lane0", "lane1", "lane2", "lane3" };
