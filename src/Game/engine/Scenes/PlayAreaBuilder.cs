@@ -229,6 +229,7 @@ public static class PlayAreaBuilder
         ps.startSpeed = 4f;
         ps.startSize = 0.22f;
         ps.startLifetime = 0.3f;
+        ps.duration = 0.05f;
         ps.color = Color.Hex("#FFF9C4");
         ps.sortingOrder = 40;
         e.AddComponent<NoteEffect>();
