@@ -40,7 +40,7 @@ public sealed class PlayRig : IDisposable
         GameLayerAction.ShowingFailAnimation = false;
         MedleyController.IsPlayingMedley = false;
         MultiController.IsPlayingMultiGame = false;
-        ContentManager.IsGodPower = false;
+        if (ContentManager.Existing is { } content) content.IsGodPower = false;
         ContentManager.EASY_MAX_CONTINUE_CNT = 10;
         ScoreUtil.Reset();
         BluetoothLatencyChecker.ResetForTests();

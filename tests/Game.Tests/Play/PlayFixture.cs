@@ -36,7 +36,7 @@ internal sealed class PlayFixture : IDisposable
     public GameLayerAction Action => Session.Action;
     public UIPopupManager Pm => UIPopupManager.I;
 
-    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true)
+    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true, bool autoplayArea = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rg-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -59,17 +59,29 @@ internal sealed class PlayFixture : IDisposable
         }
         AnalyticsManager.PlayendSent += Playends.Add;
 
-        var engineObject = new Entity("SongClock");
-        engineObject.SetActive(false);
-        Combo = engineObject.AddComponent<ComboSystem>();
-        Stats = engineObject.AddComponent<StatsSystem>();
-        engineObject.AddComponent<TrackManager>();
-        engineObject.AddComponent<BGSystem>();
-        Song = engineObject.AddComponent<SongManager>();
-        Song.audioSource = AudioSystem.CreateSource();
-        engineObject.SetActive(true);
-
-        Session = PlaySessionBuilder.Build(Song);
+        if (autoplayArea)
+        {
+            // The engine's real play area: lanes, judges, miss zone and an input handler that plays by itself.
+            var area = PlayAreaBuilder.Build(null, autoplay: true);
+            Song = area.SongManager;
+            Combo = area.ComboSystem;
+            Stats = area.StatsSystem;
+            Session = PlaySessionBuilder.Build(area);
+        }
+        else
+        {
+            // A song clock with no lanes: hits and misses are fed in by the test.
+            var engineObject = new Entity("SongClock");
+            engineObject.SetActive(false);
+            Combo = engineObject.AddComponent<ComboSystem>();
+            Stats = engineObject.AddComponent<StatsSystem>();
+            engineObject.AddComponent<TrackManager>();
+            engineObject.AddComponent<BGSystem>();
+            Song = engineObject.AddComponent<SongManager>();
+            Song.audioSource = AudioSystem.CreateSource();
+            engineObject.SetActive(true);
+            Session = PlaySessionBuilder.Build(Song);
+        }
 
         Record = MakeRecord(Key, songSeconds, difficulties ?? new[] { 0, 1, 2 });
         if (addRecord) ContentManager.Instance.SongDatas.Add(Record);

@@ -235,4 +235,16 @@ public sealed class PlayFlowTests
         // Hits beyond the chart's maximum never give more than three stars.
         Assert.Equal(3, f.ShownResult!.star);
     }
+
+    [Fact]
+    public void AnAutoplayedSongOnTheRealPlayAreaClearsWithThreeStars()
+    {
+        using var f = new PlayFixture(songSeconds: 9f, autoplayArea: true);
+        f.StartPlay(1);
+        Assert.True(f.Host.RunUntil(() => f.Gm.gameState == GameState.Success, 60 * 20));
+        var result = f.ShownResult!;
+        Assert.Equal((GameState.Success, 3, PlayFixture.NoteCount), (result.state, result.star, result.score));
+        Assert.Equal(0, f.Gm.continueCount);
+        Assert.Equal(PlayFixture.NoteCount, f.Action.m_currentNoteCount);
+    }
 }

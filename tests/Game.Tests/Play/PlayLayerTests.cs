@@ -176,4 +176,41 @@ public sealed class PlayLayerTests
         Assert.False(MultiController.IsPlayingMultiGame);
         Assert.Equal(0f, f.Gm.networkDisconnectTimer);
     }
+
+    [Fact]
+    public void PreloadQueueTakesEachKeyOnceAndForgetsOnClear()
+    {
+        using var f = new PlayFixture();
+        GameLayerAction.InitializePreloadSystem(new List<string> { "A", "A", "", "B" });
+        Assert.Equal(new[] { "A", "B" }, GameLayerAction.s_preloadQueue);
+        GameLayerAction.AddSongsToPreloadQueue(new List<string> { "B", "C" });
+        Assert.Equal(new[] { "A", "B", "C" }, GameLayerAction.s_preloadQueue);
+        Assert.Equal("Preloaded: 0, Downloading: 0, Queued: 3", GameLayerAction.GetPreloadStatus());
+
+        // The test song loads completely; the two unknown keys fail and are not queued again.
+        GameLayerAction.InitializePreloadSystem(new List<string> { "A", PlayFixture.Key, "B" });
+        f.Action.StartProcessingPreloadQueue();
+        f.Host.RunSeconds(2);
+        Assert.True(GameLayerAction.IsSongReadyToPlay(PlayFixture.Key));
+        Assert.False(GameLayerAction.IsSongReadyToPlay("A"));
+        Assert.Equal("Preloaded: 1, Downloading: 0, Queued: 0", GameLayerAction.GetPreloadStatus());
+
+        GameLayerAction.ClearPreloadSystem();
+        Assert.False(GameLayerAction.IsSongReadyToPlay(PlayFixture.Key));
+    }
+
+    [Fact]
+    public void LobbyReturnEndsTheProtectionTimeAndStopsTheSong()
+    {
+        using var f = new PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2.5);
+        f.Miss();
+        Assert.True(GameLayerAction.IsGodPower);
+        UIManager.I.OnClickBtn("evt_btn_lobby", null);
+        Assert.False(GameLayerAction.IsGodPower);
+        Assert.False(f.Song.SongHasStarted);
+        Assert.Equal(EGAME_TYPE.LOBBY, f.Session.TopProgress.Mode);
+    }
 }
+

@@ -16,6 +16,7 @@ public class EnginePlaySession : Component
     public PlayOutcome? Outcome { get; private set; }
     public event Action<PlayOutcome>? Ended;
     private GameManager? _gm;
+    private GameLayer? _layer;
     private Routine? _protection;
     private bool _failed;
 
@@ -24,12 +25,16 @@ public class EnginePlaySession : Component
     protected override void Awake()
     {
         _gm = GetComponent<GameManager>() ?? entity.AddComponent<GameManager>();
-        _gm.ContinueRequested += OnContinue;
+        // The controller announces a continue on its event hub (a child object).
+        _layer = _gm.Layer ?? new Entity("GameLayer", entity).AddComponent<GameLayer>();
+        _gm.Layer = _layer;
+        _layer.ContinueGameEvent ??= new GameEvent();
+        _layer.ContinueGameEvent.AddListener(OnContinue);
     }
 
     protected override void OnDestroy()
     {
-        if (_gm != null) _gm.ContinueRequested -= OnContinue;
+        _layer?.ContinueGameEvent?.RemoveListener(OnContinue);
         if (area != null)
         {
             area.StatsSystem.onMissedUpdateWithNote.RemoveListener(OnMissNote);
@@ -46,7 +51,7 @@ public class EnginePlaySession : Component
         difficulty = diff;
         Outcome = null;
         _failed = false;
-        if (_gm != null) { _gm.continueCount = 0; _gm.adContinueCount = 0; }
+        _gm?.ResetContinueCount();
         GameLayerAction.CurrentKey = key;
         GameLayerAction.CurrentDifficulty = diff;
         GameLayerAction.IsGodPower = false;
@@ -107,8 +112,9 @@ public class EnginePlaySession : Component
     private void OnSongFinished()
     {
         if (area == null || Outcome != null) return;
-        if (_failed || _gm?.failed == true) area.SongManager.SaveScore();
-        Outcome = PlayOutcome.From(area, songKey, difficulty, _gm?.continueCount ?? 0, _failed || _gm?.failed == true);
+        bool failed = _failed || ControllerFailed;
+        if (failed) area.SongManager.SaveScore();
+        Outcome = PlayOutcome.From(area, songKey, difficulty, _gm?.continueCount ?? 0, failed);
         if (_protection != null) StopRoutine(_protection);
         GameLayerAction.IsGodPower = false;
         Ended?.Invoke(Outcome);
@@ -116,7 +122,14 @@ public class EnginePlaySession : Component
 
     protected override void Update()
     {
-        // A failure decided by the lane judge (a touch on the wrong lane beyond the limit).
-        if (_gm != null && _gm.failed && !_failed && Outcome == null && area != null && area.SongManager.songHasStarted) Fail();
+        // A failure decided by the lane judge (a touch on the wrong lane beyond the limit): the controller has
+        // already scored the play and stopped the song without its finished event.
+        if (ControllerFailed && !_failed && Outcome == null && area != null)
+        {
+            _failed = true;
+            OnSongFinished();
+        }
     }
+
+    private bool ControllerFailed => _gm != null && _gm.gameState == GameState.Failed;
 }
