@@ -124,6 +124,7 @@ public class CacheUtil
         sb.Append("// Written by tools/TransformCache from the ").Append(className).Append(" template. Do not edit by hand:\n");
         sb.Append("// run `dotnet run --project tools/TransformCache` after changing the template.\n");
         sb.Append("// </auto-generated>\n");
+        sb.Append("#nullable enable\n");
         sb.Append("using Platform;\n\n");
         sb.Append("namespace ").Append(NamespaceName).Append(";\n\n");
         sb.Append("public sealed class ").Append(cls).Append(" : CachedTransformTable\n{\n");

@@ -14,6 +14,8 @@ public class UIGameStartBtn : UIButton
     public Entity? _lockOverlay;
     public Entity?[] _difficultyBtns = Array.Empty<Entity?>();
     public Entity? allPerfect;
+    /// <summary>The plain "Start" look used when no difficulty word shows.</summary>
+    public Entity? _plainLook;
     public bool _isAllPerfect, _isLocked, _showStars;
 
     /// <summary>Number of stars lit after the last redraw (0 when the row is hidden).</summary>
@@ -32,6 +34,7 @@ public class UIGameStartBtn : UIButton
         _difficulty = difficulty;
         for (int i = 0; i < _difficultyBtns.Length; i++)
             _difficultyBtns[i]?.SetActive(showDifficulty && i == difficulty);
+        _plainLook?.SetActive(!showDifficulty);
         SetBtnEventName(string.Format("evt_btn_start_{0}", difficulty));
         SetAllPerfect(false);
         RefreshStars();

@@ -14,6 +14,8 @@ public class UIStartPopup : UIPopup
     public const float MultiWaitTimeout = 10f;
 
     public UIImage? _songGenreIcon;
+    /// <summary>The song's cover beside the board.</summary>
+    public UIImage? _coverImage;
     public Component? m_canvasEvent;
     public SongInfoBoard? m_songInfoBoard;
     public UIGameStartBtn?[] _gameStartBtns = new UIGameStartBtn?[4];
@@ -38,6 +40,8 @@ public class UIStartPopup : UIPopup
     public static string? _layoutCacheKey;
     public static int _layoutSecond = -1, _layoutThird = -1;
 
+    public static void RegisterTemplate() => ScreenTemplates.RegisterAll();
+
     static UIStartPopup()
     {
         Engine.ResetHooks += () =>
@@ -55,6 +59,24 @@ public class UIStartPopup : UIPopup
 
     /// <summary>The loading cover is up (the song's files are not ready; start presses are not taken).</summary>
     public bool IsLoading => _loadingObject != null && _loadingObject.activeSelf;
+
+    /// <summary>
+    /// A start is refused while the song loads, and in normal play until the play layer has this song's
+    /// chart: a start before that would have nothing, or the previous song's chart, to play.
+    /// </summary>
+    public bool IsStartBlocked
+    {
+        get
+        {
+            if (IsLoading) return true;
+            if (MedleyController.IsPlayingMedley || VsFlow.IsPlaying) return false;
+            var layer = GameLayerAction.Current;
+            return layer != null && !layer.IsSongReady;
+        }
+    }
+
+    /// <summary>The start of the shown layout's difficulty, as its start button would do.</summary>
+    public void StartExecute() => Click("evt_btn_start_execute");
 
     public SongInfoBoard? SongBoard => m_songInfoBoard;
 
@@ -76,8 +98,13 @@ public class UIStartPopup : UIPopup
         {
             Song = start as SongData;
             bool showBoard = !PlayingTutorial();
-            m_songInfoBoard.SetActive(showBoard);
+            m_songInfoBoard?.SetActive(showBoard);
             if (showBoard && Song != null) m_songInfoBoard?.SetData(Song);
+            if (_coverImage != null)
+            {
+                _coverImage.SetActive(showBoard && Song?.sprite != null);
+                if (Song?.sprite != null) _coverImage.sprite = Song.sprite;
+            }
             if (Song != null && _songGenreIcon != null)
             {
                 var icon = ResourceUtil.LoadSprite(string.Format("PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(Song.info.Genre)));
@@ -103,14 +130,14 @@ public class UIStartPopup : UIPopup
         if (_easyBubbleTipText != null)
             _easyBubbleTipText.text = Format(L("easy_start_tip_info10"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString());
 
-        _closeBtn.SetActive(true);
+        _closeBtn?.SetActive(true);
         if (PlayingTutorial())
         {
-            m_songInfoBoard.SetActive(false);
-            _closeBtn.SetActive(false);
+            m_songInfoBoard?.SetActive(false);
+            _closeBtn?.SetActive(false);
         }
         bool vs = VsFlow.IsPlaying;
-        if (vs) _closeBtn.SetActive(false);
+        if (vs) _closeBtn?.SetActive(false);
 
         foreach (var b in _gameStartBtns) b?.SetLocked(false);
 
@@ -304,12 +331,12 @@ public class UIStartPopup : UIPopup
             case "evt_btn_start_2":
             case "evt_btn_start_3":
                 // The loading cover sits over the buttons: nothing starts before the song is ready.
-                if (IsLoading) return;
+                if (IsStartBlocked) return;
                 GameLayerAction.CurrentDifficulty = evt[^1] - '0';
                 Click("evt_btn_start_execute");
                 return;
             case "evt_btn_start_execute":
-                if (IsLoading) return;
+                if (IsStartBlocked) return;
                 GameManager.IsRetryFlow = false;
                 GameManager.RetryDifficulty = -1;
                 AnalyticsManager.LogFirstFunnelEvent("TitleEnd");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
+using Platform.World;
 
 namespace Game;
 
@@ -66,9 +67,24 @@ public class UITopProgress : CrvBase
 
     private static UITopProgress? s_current;
 
+    /// <summary>The drawn bar on the screen layer (built when the scene bound no view).</summary>
+    public Entity? _view;
+
+    /// <summary>Whether the bar shows.</summary>
+    public bool IsShown => entity.activeInHierarchy;
+
+    public bool CountdownShown => m_resumeCountdownObj != null && m_resumeCountdownObj.activeSelf;
+    public int CountdownValue => m_resumeCountdownText != null && int.TryParse(m_resumeCountdownText.text, out var n) ? n : 0;
+    public bool GodpowerShown => m_godPowerParent != null && m_godPowerParent.activeSelf;
+    public string GodpowerText => m_godpowerText?.text ?? "";
+    public int StarsLit => _starImages?.Count(s => s != null && s.entity.activeSelf) ?? 0;
+    public float StarFill => _starBgImage?.fillAmount ?? 0f;
+
     protected override void Awake()
     {
         s_current = this;
+        if (_view == null && m_comboObj == null && UIManager.Exists && UIManager.I.ScreenLayer != null)
+            _view = TopProgressTemplate.BuildView(this, UIManager.I.ScreenLayer);
         var ui = UIManager.Exists ? UIManager.I : null;
         if (ui != null) ui.TopProgress = this;
         if (m_comboObj != null)
@@ -79,8 +95,16 @@ public class UITopProgress : CrvBase
         UiFlowHooks.TopBarToLobby = () => { if (!IsNullOrDestroyed(this)) LoadModeUI(EGAME_TYPE.LOBBY); };
     }
 
+    protected override void OnEnable() => _view?.SetActive(true);
+
+    protected override void OnDisable()
+    {
+        if (_view != null && !_view.IsDestroyed) _view.SetActive(false);
+    }
+
     protected override void OnDestroy()
     {
+        if (_view != null && !_view.IsDestroyed) Entity.Destroy(_view);
         if (s_current == this) s_current = null;
         if (UIManager.Exists && UIManager.I.TopProgress == this) UIManager.I.TopProgress = null;
         m_comboTweenSequence?.Kill();

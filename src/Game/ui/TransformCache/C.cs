@@ -4,5 +4,5 @@ namespace Game;
 public static class C
 {
     //cachedGetMethod
-    public static UIResultPopup_C? G_TC(UIResultPopup? component) => CM.G_TCI(component) as UIResultPopup_C;
+    public static UIResultPopup_C? G_TC(Game.UIResultPopup component) => CM.G_TCI(component) as UIResultPopup_C;
 }

@@ -71,7 +71,7 @@ public static class CM
     public static string GetGTCS_String(string className, string? namespaceName)
     {
         var qualified = string.IsNullOrEmpty(namespaceName) ? className : namespaceName + "." + className;
-        return "        public static " + className + sCS + "? G_TC(" + qualified + " component) => CM.G_TCI(component) as "
+        return "    public static " + className + sCS + "? G_TC(" + qualified + " component) => CM.G_TCI(component) as "
                + className + sCS + ";";
     }
 }

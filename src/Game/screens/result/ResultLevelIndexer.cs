@@ -1,0 +1,63 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Holder of the result list's next-level cell; its play action starts the song one difficulty up.</summary>
+public class ResultLevelIndexer : UIBase
+{
+    public ResultScrollItem? _resultScrollItem;
+    public SongData? _currentData;
+    private bool _looked;
+
+    public ResultScrollItem? GetResultScrollItem()
+    {
+        if (!_looked && _resultScrollItem == null)
+        {
+            _resultScrollItem = GetComponentInChildren<ResultScrollItem>(true);
+            _looked = true;
+        }
+        return _resultScrollItem;
+    }
+
+    public void ShowSequence(SongData song)
+    {
+        _currentData = song;
+        GetResultScrollItem()?.SetData(song);
+    }
+
+    /// <summary>
+    /// Plays the offered song. Refused with a toast while any song download runs (the CDN queue or the
+    /// new-song batch), the same rule as the lobby's cells; a song that is not on the device is queued for
+    /// download and the player is told so.
+    /// </summary>
+    public void btnCallbcak()
+    {
+        var cm = ContentManager.Existing;
+        bool downloading = cm != null && (cm.IsCdnDownloading || cm.HasPendingCdnStack)
+                           || (UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false);
+        if (downloading)
+        {
+            UIManager.I?.Toast(L("toast_play_while_downloading"));
+            return;
+        }
+        var song = _currentData;
+        if (song == null) return;
+        if (song.IsConnected || (cm != null && cm.m_usingInspectorValue))
+        {
+            // The offered difficulty is preselected; the start popup still asks for it.
+            var next = GetResultScrollItem()?.OfferedDifficulty ?? -1;
+            GameLayerAction.CurrentKey = song.info.Key;
+            if (next >= 0) GameLayerAction.CurrentDifficulty = next;
+            UIStartPopup.IsShowingAllBtns = false;
+            SongScrollItem.PlayGame();
+            return;
+        }
+        if (UiFlowHooks.IsNetConnect?.Invoke(true) ?? true)
+        {
+            cm?.LoadCDN(song.info.Key);
+            UIManager.I?.Toast(L("notice_downloading"));
+        }
+    }
+
+    private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
+}
