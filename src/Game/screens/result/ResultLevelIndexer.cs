@@ -37,7 +37,7 @@ public class ResultLevelIndexer : UIBase
                            || (UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false);
         if (downloading)
         {
-            UIManager.I?.Toast(L("toast_play_while_downloading"));
+            UIManager.I?.Toast(ScreenTemplates.L("toast_play_while_downloading", "You cannot play game while downloading song."));
             return;
         }
         var song = _currentData;
@@ -55,9 +55,7 @@ public class ResultLevelIndexer : UIBase
         if (UiFlowHooks.IsNetConnect?.Invoke(true) ?? true)
         {
             cm?.LoadCDN(song.info.Key);
-            UIManager.I?.Toast(L("notice_downloading"));
+            UIManager.I?.Toast(ScreenTemplates.L("notice_downloading", "Downloading..."));
         }
     }
-
-    private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
 }

@@ -24,7 +24,7 @@ public class UIMedleyResultPanel : UIBase
         // The board's rows come with the medley mode; until then the list stays empty with its notice.
         _scrollDataList.Clear();
         _emptyText.SetActive(_scrollDataList.Count == 0);
-        if (_emptyText != null) _emptyText.text = LocalizeManager.I?.GetText("common_05") ?? "";
+        if (_emptyText != null) _emptyText.text = ScreenTemplates.L("common_05", "");
         _scrollController?.SetScrollData(_scrollDataList, 0);
         _scrollController?.SetScroll(0);
     }

@@ -127,7 +127,7 @@ public class UIResultPopup : UIPopup
         if (song?.info != null && _genreIcon != null)
         {
             var icon = ResourceUtil.LoadSprite(string.Format("PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(song.info.Genre ?? "")));
-            if (icon != null) _genreIcon.sprite = icon;
+            if (icon != null) { _genreIcon.sprite = icon; _genreIcon.color = Color.white; }
         }
 
         if (_coverImage != null)
@@ -147,7 +147,7 @@ public class UIResultPopup : UIPopup
 
         _starBoard?.SetActive(true);
         if (_outcomeText != null)
-            _outcomeText.text = L(r.state == GameState.Success ? "ui_clear" : "ui_failed");
+            _outcomeText.text = r.state == GameState.Success ? ScreenTemplates.L("ui_clear", "Clear!") : ScreenTemplates.L("ui_failed", "Failed");
 
         if (_songList != null)
             _pendingRowCount = SongListManager.SongListProvider.GetResultScrollSongList().Count + (_nextLevelOn && !_tipOn ? 1 : 0);
@@ -172,7 +172,7 @@ public class UIResultPopup : UIPopup
             if (_medleyContinueInfoText != null)
             {
                 _medleyContinueInfoText.SetActive(true);
-                _medleyContinueInfoText.text = SafeFormat(L("medley_continue_info1"), MedleyContinueLimit, GameManager.I?.continueCount ?? 0, MedleyContinueLimit);
+                _medleyContinueInfoText.text = SafeFormat(ScreenTemplates.L("medley_continue_info1", "Continues: up to {0} per medley ({1}/{2} used)"), MedleyContinueLimit, GameManager.I?.continueCount ?? 0, MedleyContinueLimit);
             }
             if (r.score > PlainPrefs.GetInt(PrefMedleyMaxPerfect, 0))
             {
@@ -411,7 +411,7 @@ public class UIResultPopup : UIPopup
             {
                 Click("evt_btn_menu");
                 UIPopupManager.I?.SimplePopup("ModePopup");
-                UIManager.I?.Toast(L("vs_result"));
+                UIManager.I?.Toast(ScreenTemplates.L("vs_result", "Your opponent left."));
             }
             return;
         }
@@ -438,7 +438,7 @@ public class UIResultPopup : UIPopup
     {
         if (UiFlowHooks.Share != null) { UiFlowHooks.Share(); return; }
         // No system share sheet on the desktop: the text that would be shared is shown and logged.
-        var text = L("Title") + " " + Define.PackageName;
+        var text = ScreenTemplates.L("Title", "") + " " + Define.PackageName;
         UIManager.I?.Toast(text.Trim());
     }
 
@@ -506,8 +506,6 @@ public class UIResultPopup : UIPopup
     }
 
     // ---- helpers ----
-
-    private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
 
     private static string SafeFormat(string format, params object[] args)
     {

@@ -108,7 +108,7 @@ public class UIStartPopup : UIPopup
             if (Song != null && _songGenreIcon != null)
             {
                 var icon = ResourceUtil.LoadSprite(string.Format("PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(Song.info.Genre)));
-                if (icon != null) _songGenreIcon.sprite = icon;
+                if (icon != null) { _songGenreIcon.sprite = icon; _songGenreIcon.color = Color.white; }
             }
         }
         if (data.data.TryGetValue("isLoading", out var loading) && loading is bool isLoading)
@@ -128,7 +128,7 @@ public class UIStartPopup : UIPopup
             _easyBubbleTip.SetActive(!IsShowingAllBtns && easyPlayable);
         }
         if (_easyBubbleTipText != null)
-            _easyBubbleTipText.text = Format(L("easy_start_tip_info10"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString());
+            _easyBubbleTipText.text = Format(ScreenTemplates.L("easy_start_tip_info10", "In Easy you can continue up to {0} times!"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString());
 
         _closeBtn?.SetActive(true);
         if (PlayingTutorial())
@@ -412,7 +412,7 @@ public class UIStartPopup : UIPopup
             Shutdown(false);
             VsFlow.ResetMultiInfos();
             UIManager.I?.OnClickBtn("evt_btn_lobby", null);
-            UIManager.I?.Toast(L("multi_match_out_info1"));
+            UIManager.I?.Toast(ScreenTemplates.L("multi_match_out_info1", "The match was cancelled."));
         }
     }
 
@@ -423,8 +423,6 @@ public class UIStartPopup : UIPopup
     private static Save_ClearData? ClearData() => ContentManager.Existing?.ClearData;
 
     private static SongData? CurrentSong() => ContentManager.Existing?.GetData(GameLayerAction.CurrentKey ?? "");
-
-    private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
 
     private static string Format(string format, string arg)
     {

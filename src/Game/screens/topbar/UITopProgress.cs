@@ -71,7 +71,24 @@ public class UITopProgress : CrvBase
     public Entity? _view;
 
     /// <summary>Whether the bar shows.</summary>
-    public bool IsShown => entity.activeInHierarchy;
+    public bool IsShown => entity.activeInHierarchy && (_view == null || _view.activeSelf);
+
+    /// <summary>
+    /// Shows or hides the bar. With a view of its own only the view is switched, so the components on the
+    /// bar's object (its connector among them) keep listening while the bar is hidden.
+    /// </summary>
+    public new void SetActive(bool value)
+    {
+        if (_view != null && !_view.IsDestroyed)
+        {
+            _view.SetActive(value && entity.activeInHierarchy);
+            _shown = value;
+            return;
+        }
+        entity.SetActive(value);
+    }
+
+    private bool _shown;
 
     public bool CountdownShown => m_resumeCountdownObj != null && m_resumeCountdownObj.activeSelf;
     public int CountdownValue => m_resumeCountdownText != null && int.TryParse(m_resumeCountdownText.text, out var n) ? n : 0;
@@ -79,6 +96,7 @@ public class UITopProgress : CrvBase
     public string GodpowerText => m_godpowerText?.text ?? "";
     public int StarsLit => _starImages?.Count(s => s != null && s.entity.activeSelf) ?? 0;
     public float StarFill => _starBgImage?.fillAmount ?? 0f;
+    public EGAME_TYPE Mode => CURRENT_GAME_TYPE;
 
     protected override void Awake()
     {
@@ -95,7 +113,7 @@ public class UITopProgress : CrvBase
         UiFlowHooks.TopBarToLobby = () => { if (!IsNullOrDestroyed(this)) LoadModeUI(EGAME_TYPE.LOBBY); };
     }
 
-    protected override void OnEnable() => _view?.SetActive(true);
+    protected override void OnEnable() => _view?.SetActive(_shown);
 
     protected override void OnDisable()
     {
@@ -129,7 +147,7 @@ public class UITopProgress : CrvBase
     {
         var ui = UIManager.Exists ? UIManager.I : null;
         ui?.LobbyPopup?.SetActive(false);
-        entity.SetActive(true);
+        SetActive(true);
 
         _exitMultiBtn?.SetActive(type == EGAME_TYPE.MULTI);
         m_continueObj?.SetActive(true);
@@ -146,7 +164,7 @@ public class UITopProgress : CrvBase
                 m_medelyParentTrm?.entity.SetActive(false);
                 VSInGamePanel?.SetActive(false);
                 ui?.LobbyPopup?.SetActive(true);
-                entity.SetActive(false);
+                SetActive(false);
                 ResetModeValues();
                 Input.multiTouchEnabled = false;
                 break;
