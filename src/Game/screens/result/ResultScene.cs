@@ -25,6 +25,20 @@ public class ResultScene : Component
     /// <summary>The source's enabled flag (the music switch drives it).</summary>
     public bool SourceEnabled = true;
 
+    /// <summary>The play controller's preview player; made on the controller's object when the scene has none.</summary>
+    public static ResultScene? For(GameManager? gm)
+    {
+        if (gm == null || gm.IsDestroyed) return null;
+        if (gm.ResultScene is ResultScene existing && !existing.IsDestroyed) return existing;
+        var e = new Entity("ResultScene", gm.entity);
+        e.SetActive(false);
+        var scene = e.AddComponent<ResultScene>();
+        scene._songManager = gm.SongManager;
+        e.SetActive(true);
+        gm.ResultScene = scene;
+        return scene;
+    }
+
     protected override void Awake()
     {
         m_audioSource ??= AudioSystem.IsInitialized ? AudioSystem.CreateSource() : null;

@@ -312,7 +312,7 @@ public class UIResultPopup : UIPopup
         base.OnOpen();
         _opened = true;
         var song = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey ?? "");
-        if (song != null && GameManager.I?.ResultScene is ResultScene scene)
+        if (song != null && ResultScene.For(GameManager.I) is { } scene)
         {
             scene.StopPreviewPlay();
             scene.PreviewPlay(song, -1, -1);

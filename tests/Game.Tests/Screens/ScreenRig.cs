@@ -1,0 +1,146 @@
+using Platform;
+using Platform.Audio;
+using Platform.Localization;
+using Platform.UI;
+
+namespace Game.Tests.Screens;
+
+/// <summary>
+/// The game as it starts, headless: the managers initialised in start-up order over a data folder, the
+/// 24 shipped songs in the content service, the play area with autoplay, the play session with the top
+/// bar, and the interface with its popups. A second rig over the same folder is a restart.
+/// </summary>
+internal sealed class ScreenRig : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly string DataDir;
+    public readonly List<string> Logged = new();
+    public PlayArea Area = null!;
+    public PlaySessionBuilder.PlaySession Session = null!;
+    private readonly bool _ownsDir;
+
+    public ScreenRig(string? dataDir = null, bool play = true, bool autoplay = true, bool ownsDir = false)
+    {
+        _ownsDir = dataDir == null || ownsDir;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "rg-screens-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        var assets = Assets() ?? throw new InvalidOperationException("no assets folder");
+        Host = new HeadlessHost(DataDir, assets);
+        CrvBase.appQuit = false;
+        UiFlowHooks.Reset();
+        EventManager.ResetInstance();
+        DeviceLanguage.SetOverride("en");
+        Log.Capture = Logged;
+        ResetStatics();
+        new Entity("Initializer").AddComponent<Initializer>().Initialize();
+        UIManager.I.EnsureLayers();
+        Host.RunFrames(2);
+
+        var am = AddressableManager.Instance;
+        am.Initialize();
+        if (!Host.RunUntil(() => am.IsInitialized, 120)) throw new InvalidOperationException("asset store did not start");
+        var cm = ContentManager.Instance;
+        cm.Initialized(1, null);
+        if (!Host.RunUntil(() => cm.PendingLocalLoads == 0 && cm.SongDatas.Count >= 24, 900)) throw new InvalidOperationException("songs did not load");
+
+        if (!play) return;
+        Area = PlayAreaBuilder.Build(null, autoplay);
+        Session = PlaySessionBuilder.Build(Area.SongManager);
+        Host.RunFrames(1);
+    }
+
+    public static void ResetStatics()
+    {
+        GameLayerAction.CurrentKey = "";
+        GameLayerAction.CurrentDifficulty = 0;
+        GameLayerAction.PreviewKey = "";
+        MedleyController.IsPlayingMedley = false;
+        MultiController.IsPlayingMultiGame = false;
+        ScoreUtil.Reset();
+    }
+
+    public ContentManager Content => ContentManager.Instance;
+    public UIPopupManager Pm => UIPopupManager.I;
+    public GameManager Gm => Session.Manager;
+    public UIStartPopup? StartPopup => Pm.FindPopup(UIStartPopup.TemplateName) as UIStartPopup;
+    public UIResultPopup? ResultPopup => Pm.FindPopup(UIResultPopup.TemplateName) as UIResultPopup;
+    public UITopProgress Top => Session.TopProgress;
+
+    /// <summary>The first shipped song in the lobby's order.</summary>
+    public SongData FirstSong => SongListManager.SongListProvider.GetLobbySongList().First(s => !s.info.Key.Contains("card"));
+
+    /// <summary>What a song card press does: the song becomes current and its stage starts.</summary>
+    public void PressCard(SongData song)
+    {
+        UIStartPopup.IsShowingAllBtns = false;
+        GameLayerAction.CurrentKey = song.info.Key;
+        SongScrollItem.PlayGame();
+    }
+
+    /// <summary>Runs until the start popup is open with the song loaded and its start buttons usable.</summary>
+    public UIStartPopup WaitForStartPopup()
+    {
+        if (!Host.RunUntil(() => StartPopup is { IsStartBlocked: false } p && p.entity.activeInHierarchy, 600))
+            throw new InvalidOperationException("the start popup did not become ready");
+        return StartPopup!;
+    }
+
+    /// <summary>Presses a start button by clicking it at its place on the screen.</summary>
+    public void PressStart(UIStartPopup popup, int slot)
+    {
+        var b = popup._gameStartBtns[slot] ?? throw new InvalidOperationException("no button in slot " + slot);
+        Tap(b.entity);
+    }
+
+    public void Tap(Entity e)
+    {
+        Host.Render();
+        var r = e.Rect().ScreenRect;
+        Host.Tap(new System.Numerics.Vector2(r.x + r.width / 2, r.y + r.height / 2));
+        Host.RunFrames(3);
+    }
+
+    public UIResultPopup WaitForResult(int maxFrames = 60 * 240)
+    {
+        if (!Host.RunUntil(() => ResultPopup is { } p && p.entity.activeInHierarchy, maxFrames))
+            throw new InvalidOperationException("no result popup");
+        return ResultPopup!;
+    }
+
+    public void PressBack()
+    {
+        Host.TapKey("back");
+        Host.RunFrames(3);
+    }
+
+    /// <summary>Writes what the write queue holds.</summary>
+    public void Drain()
+    {
+        if (!Host.RunUntil(() => DataManager.I.SaveCheck.Count == 0, 200)) throw new InvalidOperationException("write queue did not drain");
+    }
+
+    public static string? Assets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Log.Capture = null;
+        DeviceLanguage.SetOverride(null);
+        UiFlowHooks.Reset();
+        ResetStatics();
+        Host.Dispose();
+        if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Disposes this run and starts another over the same data folder.</summary>
+    public ScreenRig Restart(bool play = true)
+    {
+        Log.Capture = null;
+        Host.Dispose();
+        return new ScreenRig(DataDir, play, ownsDir: _ownsDir);
+    }
+}
