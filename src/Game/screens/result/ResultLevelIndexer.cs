@@ -42,7 +42,10 @@ public class ResultLevelIndexer : UIBase
         }
         var song = _currentData;
         if (song == null) return;
-        if (song.IsConnected || (cm != null && cm.m_usingInspectorValue))
+        // A song on the device (shipped or downloaded) is played at once: the start popup loads it. Only a
+        // song that is not here yet is queued for download.
+        bool onDevice = cm != null && (cm.ExistAddressable(song.info.Key) || cm.ExistPersistent(song.info.Key));
+        if (song.IsConnected || onDevice || (cm != null && cm.m_usingInspectorValue))
         {
             // The offered difficulty is preselected; the start popup still asks for it.
             var next = GetResultScrollItem()?.OfferedDifficulty ?? -1;

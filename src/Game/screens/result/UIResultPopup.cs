@@ -396,6 +396,9 @@ public class UIResultPopup : UIPopup
 
     private void ToLobby()
     {
+        // Leaving for the lobby ends a retry: the next card press lays the start buttons out anew.
+        GameManager.IsRetryFlow = false;
+        GameManager.RetryDifficulty = -1;
         Shutdown(false);
         UIManager.I?.OnClickBtn("evt_btn_lobby", null);
     }

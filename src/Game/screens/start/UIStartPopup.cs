@@ -323,6 +323,9 @@ public class UIStartPopup : UIPopup
         switch (evt)
         {
             case "evt_btn_lobby":
+                // Leaving for the lobby ends a retry: the next card press lays the buttons out anew.
+                GameManager.IsRetryFlow = false;
+                GameManager.RetryDifficulty = -1;
                 UIPopupManager.I?.ClearPopup();
                 UIManager.I?.OnClickBtn("evt_btn_lobby", null);
                 return;
