@@ -1,34 +1,397 @@
+using System.Collections;
+using System.Numerics;
 using Platform;
+using Platform.UI;
 
 namespace Game;
 
-// stand-in until the full service lands: only what start-up and the scene switcher call.
-/// <summary>The application-wide UI manager: toasts, and the app-quitting flag of the framework.</summary>
+/// <summary>
+/// The app-wide UI: owns the canvases (popup layer, toast layer), handles every button event nobody
+/// else handles, the back key, the app going to the background and back, quitting, the audio check
+/// after a return and the toast.
+/// </summary>
 public class UIManager : MonoSingleton<UIManager>
 {
+    public const float BackKeyGate = 0.5f;
+    public const int VsStarLock = 20;
+    public const int MedleyStarLock = 30;
+
+    /// <summary>In-game top bar (set by the screens).</summary>
+    public Component? TopProgress;
+    public Entity? LobbyPopup;
+    public Component? MedleyInfo;
+    public UIToast? _toast;
+    private Routine? _audioCheck;
+    public float _blockT;
+
+    /// <summary>Raised on every lobby return.</summary>
+    public event Action? OnLobbyEvent;
+
+    /// <summary>The main UI canvas (screens place their panels here, below the popup layer).</summary>
+    public Canvas? MainCanvas { get; private set; }
+
+    /// <summary>Where screens put their panels (below the popups).</summary>
+    public Entity? ScreenLayer { get; private set; }
+
+    /// <summary>Where popups are placed.</summary>
+    public Entity? PopupLayer { get; private set; }
+
     protected override void Awake()
     {
         appQuit = false;
+        EnsureLayers();
     }
 
     protected override void Start()
     {
         GameCycleUtil.RegisterManagerCycle(typeof(UIManager));
+        UiScenarios.Run(GameBoot.Options.Scenario);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => GameCycleUtil.UnRegisterManagerCycle(typeof(UIManager));
+
+    /// <summary>Builds the canvases once: screens, popups (with the popup manager) and the toast on top.</summary>
+    public void EnsureLayers()
     {
-        GameCycleUtil.UnRegisterManagerCycle(typeof(UIManager));
+        if (MainCanvas != null && !MainCanvas.IsDestroyed) return;
+        UiTemplates.RegisterAll();
+        UiTheme.EnsureAtlases();
+
+        var canvasE = UI.CreateUIEntity("UICanvas", entity);
+        canvasE.AddComponent<CanvasScaler>();
+        MainCanvas = canvasE.AddComponent<Canvas>();
+        MainCanvas.sortingOrder = 10;
+        ScreenLayer = UI.CreateUIEntity("Screens", canvasE);
+        ScreenLayer.Rect().Stretch();
+        PopupLayer = UI.CreateUIEntity("Popups", canvasE);
+        PopupLayer.Rect().Stretch();
+        if (Engine.FindObjectOfType<UIPopupManager>() == null) PopupLayer.AddComponent<UIPopupManager>();
+
+        var toastCanvas = UI.CreateUIEntity("ToastCanvas", entity);
+        toastCanvas.AddComponent<CanvasScaler>();
+        toastCanvas.AddComponent<Canvas>().sortingOrder = 1000;
+        _toast = UiKit.BuildToast(toastCanvas);
     }
 
-    protected override void OnApplicationQuit()
+    // ---- app-wide button events ----
+
+    /// <summary>Handles a button event that no popup request bound. An empty name does nothing.</summary>
+    public void OnClickBtn(string? eventName, UIPopup? popup)
     {
-        appQuit = true;
+        if (string.IsNullOrEmpty(eventName)) return;
+        switch (eventName)
+        {
+            case "evt_btn_ok":
+                if (popup == null) return;
+                popup.OnOk();
+                // OnOk already shut a plain popup down; shutting it down again would open the popup below twice.
+                if (UIPopupManager.I?.ActivePopups.Contains(popup) == true) popup.Shutdown(false);
+                return;
+            case "evt_btn_no": popup?.OnNo(); return;
+            case "evt_btn_hide": popup?.OnHide(); return;
+            case "evt_btn_close": popup?.OnClose(); return;
+            case "evt_btn_back": OnClickBackButton(); return;
+            case "evt_btn_ingame_back":
+                if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+                OnClickBackButton();
+                return;
+            case "evt_btn_lobby": LobbyReturn(); return;
+            case "evt_btn_mode":
+                UIPopupManager.I?.ClearPopup();
+                OpenByName("ModePopup");
+                return;
+            case "evt_btn_multi": MultiEntry(); return;
+            case "evt_btn_medley": MedleyEntry(); return;
+            case "evt_btn_menu": OpenByName("MainMenuPopup"); return;
+            case "evt_btn_language": OpenByName("LanguagePopup"); return;
+            case "evt_btn_etc": OpenByName("MorePopup"); return;
+            case "evt_btn_sync": OpenByName("SynchronizationPopup"); return;
+            case "evt_btn_filter": OpenByName("FilterPopup"); return;
+            case "evt_btn_extend": OpenByName("PlaylistPopup"); return;
+            case "evt_btn_rank_info": OpenByName("RankInfoPopup"); return;
+            case "evt_btn_rank":
+                if ((UiFlowHooks.IsSignedIn?.Invoke() ?? false) && NetCheck()) OpenByName("RankPopup");
+                else RunHook(UiFlowHooks.OpenLoginPopup, eventName);
+                return;
+            case "evt_btn_time_reward":
+                if (UIPopupManager.I?.ShowPopup(new UIPopupData("TimeRewardPopup")) == null) NotReady(eventName);
+                return;
+            case "evt_btn_more":
+                if (!NetCheck()) return;
+                MoreGames();
+                return;
+            case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
+            case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
+            case "evt_btn_share": RunHook(UiFlowHooks.Share, eventName); return;
+            case "evt_btn_facebook": RunHook(UiFlowHooks.OpenFacebookPage, eventName); return;
+            case "evt_btn_sound": return;
+            default:
+                Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
+                Toast(Text("common_unknown_action", "This action is not available."));
+                return;
+        }
     }
 
-    /// <summary>Writes the message to the log; the scene's toast shows it when there is one.</summary>
-    public void Toast(string msg)
+    private static bool NetCheck() => UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+
+    private void OpenByName(string template)
     {
-        Log.Info("Called Toast Message: " + msg);
+        var pm = UIPopupManager.I;
+        if (pm == null || pm.SimplePopup(template) == null) NotReady(template);
+    }
+
+    private void RunHook(Action? hook, string what)
+    {
+        if (hook == null) { NotReady(what); return; }
+        hook();
+    }
+
+    /// <summary>A screen or service that is not part of this build yet: logged, and the player is told.</summary>
+    private void NotReady(string what)
+    {
+        Debug.LogError("[UIManager] '" + what + "' is not available in this build");
+        Toast(Text("common_not_ready", "Coming soon."));
+    }
+
+    /// <summary>A localised text, or the fallback when the text table lacks the key.</summary>
+    private static string Text(string key, string fallback)
+    {
+        var lm = LocalizeManager.I;
+        if (lm == null) return fallback;
+        var t = lm.GetText(key);
+        return string.IsNullOrEmpty(t) || t.StartsWith("[Missing: ", StringComparison.Ordinal) ? fallback : t;
+    }
+
+    private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
+
+    private static int TotalStars() => UiFlowHooks.TotalStars?.Invoke() ?? 0;
+
+    private static int TestUnlock() => PlainPrefs.GetInt("multi_mode_open", -1);
+
+    private void LobbyReturn()
+    {
+        UiFlowHooks.ReloadContentList?.Invoke();
+        OnLobbyEvent?.Invoke();
+        if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
+        {
+            Debug.Log("[UIManager] Stopping multiplayer game for lobby return");
+            UiFlowHooks.ResetMultiInfos?.Invoke();
+        }
+        if (UiFlowHooks.IsPlayingMedley?.Invoke() == true)
+        {
+            Debug.Log("[UIManager] Stopping medley game for lobby return");
+            UiFlowHooks.StopMedleyFlow?.Invoke();
+        }
+        UiFlowHooks.TopBarToLobby?.Invoke();
+        if (UiFlowHooks.HasPlayController?.Invoke() == true) UiFlowHooks.StopPlayForLobby?.Invoke();
+    }
+
+    private void MultiEntry()
+    {
+        if (!NetCheck()) return;
+        int stars = TotalStars();
+        int unlock = TestUnlock();
+        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        if (stars >= VsStarLock || unlock >= 1)
+        {
+            bool hasSong = !string.IsNullOrEmpty(UiFlowHooks.RandomSongKey?.Invoke());
+            bool signedIn = UiFlowHooks.IsSignedIn?.Invoke() ?? false;
+            if (hasSong && signedIn && !downloading)
+            {
+                if (UiFlowHooks.StartMultiFlow == null) { NotReady("evt_btn_multi"); return; }
+                UIPopupManager.I?.ClearPopup();
+                UiFlowHooks.StartMultiFlow();
+                return;
+            }
+            // The mode is unlocked: tell the player what actually stands in the way.
+            Toast(downloading ? L("sci_not_downloaded_info1") : L("menu_30"));
+            return;
+        }
+        Toast(string.Format("{0} {1}/{2}", L("mode_unlock"), stars, VsStarLock));
+    }
+
+    private void MedleyEntry()
+    {
+        int stars = TotalStars();
+        int unlock = TestUnlock();
+        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        if (downloading) { Toast(L("sci_not_downloaded_info1")); return; }
+        if (stars >= MedleyStarLock || unlock >= 1)
+        {
+            if (UiFlowHooks.StartMedleyFlow == null) { NotReady("evt_btn_medley"); return; }
+            UIPopupManager.I?.ClearPopup();
+            UiFlowHooks.StartMedleyFlow();
+            return;
+        }
+        Toast(string.Format("{0} {1}/{2}", L("mode_unlock"), stars, MedleyStarLock));
+    }
+
+    private void MoreGames()
+    {
+        var open = UiFlowHooks.OpenMoreGames;
+        if (open == null) { NotReady("evt_btn_more"); return; }
+        SetActive(false);
+        open(() => { if (!IsDestroyed) SetActive(true); });
+    }
+
+    // ---- back key ----
+
+    protected override void Update()
+    {
+        if (_blockT < BackKeyGate)
+        {
+            _blockT += Time.deltaTime;
+            return;
+        }
+        CheckBack();
+    }
+
+    public void CheckBack()
+    {
+        if (!Input.GetKeyUp("back")) return;
+        // A text entry uses the back key to delete characters.
+        if (TextInputField.focused != null || TextInputField.ConsumedBackThisFrame) return;
+        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        OnClickBackButton();
+    }
+
+    public void OnClickBackButton()
+    {
+        var top = UIPopupManager.I?.GetCurrentPopup();
+        if (top != null) { top.Shutdown(true); return; }
+        if (UiFlowHooks.SongStarted?.Invoke() == true)
+        {
+            if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true) return;
+            if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
+            ToLobbyPopup();
+            return;
+        }
+        AppQuitPopup();
+    }
+
+    public UIPopup? ToLobbyPopup()
+    {
+        var req = new UIPopupData("NoticePopup");
+        req.AddText("text_desc", L("Text_14"));
+        req.AddAction("evt_btn_no", p => p.Shutdown(false));
+        req.AddAction("evt_btn_ok", p => { p.Shutdown(false); OnClickBtn("evt_btn_lobby", p); });
+        req.HideButton("btn_help");
+        req.HideButton("btn_more");
+        return UIPopupManager.I?.ShowPopup(req);
+    }
+
+    public UIPopup? AppQuitPopup()
+    {
+        var req = new UIPopupData("NoticePopup");
+        req.AddText("text_desc", L("common_04"));
+        req.AddAction("evt_btn_ok", _ => AppQuit());
+        req.HideButton("btn_help");
+        return UIPopupManager.I?.ShowPopup(req);
+    }
+
+    public void AppQuit()
+    {
+        Log.Info("AppQuit");
+        Application.Quit();
+    }
+
+    // ---- app pause, quit and audio recovery ----
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+        {
+            if (_audioCheck != null) StopRoutine(_audioCheck);
+            _audioCheck = entity.activeInHierarchy ? StartRoutine(CheckAudioSettings()) : null;
+        }
+        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
+        {
+            HandleMultiGameAbandon();
+            return;
+        }
+        bool popupOpen = UIPopupManager.I?.GetCurrentPopup() != null;
+        if (popupOpen) return;
+        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
+        UiFlowHooks.PauseSong?.Invoke();
+        ToLobbyPopup();
+    }
+
+    public void HandleMultiGameAbandon()
+    {
+        Debug.Log("[UIManager] Multi game abandoned by home button - treating as defeat");
+        UiFlowHooks.AbandonMultiGame?.Invoke();
+    }
+
+    protected override void OnApplicationQuit() => appQuit = true;
+
+    /// <summary>The audio clock, when an audio output runs.</summary>
+    private static Func<double>? Dsp =>
+        UiFlowHooks.DspTime ?? (Platform.Audio.AudioSystem.IsInitialized ? () => Platform.Audio.AudioSystem.dspTime : null);
+
+    private static void ResetAudio()
+    {
+        if (UiFlowHooks.ResetAudioOutput != null) { UiFlowHooks.ResetAudioOutput(); return; }
+        var output = Platform.Audio.AudioSystem.Output;
+        if (output != null) Platform.Audio.AudioSystem.Init(output);
+    }
+
+    private IEnumerator CheckAudioSettings()
+    {
+        var dsp = Dsp;
+        if (dsp == null) yield break;
+        double t0 = dsp();
+        yield return new WaitForSeconds(0.5f);
+        bool stalled = dsp() <= t0;
+        bool outputBad = UiFlowHooks.AudioOutputOk != null && !UiFlowHooks.AudioOutputOk();
+        if (!stalled && !outputBad) yield break;
+        Debug.LogWarning("[UIManager] Audio issue detected: " + (stalled ? "DSP time not advancing" : "AudioListener issue"));
+        var recovery = StartRoutine(TryRecoverAudioSystem());
+        yield return recovery;
+    }
+
+    private IEnumerator TryRecoverAudioSystem()
+    {
+        Toast(L("audio_recovery_info3"));
+        Log.Warn("[UIManager] Starting audio system recovery");
+        var dsp = Dsp ?? (() => 0.0);
+        double t1 = dsp();
+        yield return null;
+        try { ResetAudio(); }
+        catch (Exception e) { Debug.LogError("[UIManager] Audio reset failed: " + e.Message); }
+        yield return new WaitForSeconds(0.5f);
+        if (dsp() > t1)
+        {
+            if (UiFlowHooks.SongStarted?.Invoke() == true)
+            {
+                UiFlowHooks.PauseSong?.Invoke();
+                yield return null;
+                UiFlowHooks.ResumeSong?.Invoke();
+            }
+            Toast(L("audio_recovery_info4"));
+            yield break;
+        }
+        var req = new UIPopupData("InfoPopup");
+        req.AddText("text_desc", L("audio_recovery_info1"));
+        req.AddText("text_title", L("audio_recovery_info2"));
+        req.AddAction("evt_btn_ok", p => { p.Shutdown(false); RestartGame(); });
+        req.AddAction("evt_btn_cancel", p => { p.Shutdown(false); Toast(L("audio_recovery_info1")); });
+        if (UIPopupManager.I?.ShowPopup(req) == null) Toast(L("audio_recovery_info1"));
+    }
+
+    public void RestartGame()
+    {
+        Debug.Log("[UIManager] Restarting game to recover audio system...");
+        RunHook(UiFlowHooks.RestartGame, "RestartGame");
+    }
+
+    // ---- toast ----
+
+    /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
+    public void Toast(string message)
+    {
+        Log.Info("Called Toast Message: " + message);
+        if (_toast != null && !_toast.IsDestroyed) _toast.ShowToast(message);
     }
 }

@@ -1,0 +1,22 @@
+using Platform.UI;
+
+namespace Game;
+
+/// <summary>The notice popup: one message, an optional title and buttons that a request may hide.</summary>
+public class UINoticePopup : UIPopup
+{
+    public const string DefaultText = "Exit Game?";
+
+    public UIText? _detailText;
+
+    public override void SetData(UIPopupData request)
+    {
+        base.SetData(request);
+        if (_detailText != null)
+            _detailText.text = request.text != null && request.text.TryGetValue("text_desc", out var d) ? d : DefaultText;
+        if (request.hideBtn != null && request.hideBtn.Count > 0)
+        {
+            foreach (var (key, b) in _buttons) b?.SetActive(!request.hideBtn.Contains(key));
+        }
+    }
+}

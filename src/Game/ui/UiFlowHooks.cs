@@ -1,0 +1,88 @@
+namespace Game;
+
+/// <summary>
+/// The services of the play session, content, player data and screens that the app-wide UI reaches.
+/// Each owner fills its slots when it starts. A slot left empty means that part of the game is not
+/// there: the UI then logs an error and tells the player, and never crashes.
+/// </summary>
+public static class UiFlowHooks
+{
+    // ---- values ----
+
+    /// <summary>Sum of the best stars of all clear records.</summary>
+    public static Func<int>? TotalStars;
+
+    /// <summary>Signed in to the game server.</summary>
+    public static Func<bool>? IsSignedIn;
+
+    /// <summary>A new-song download is running (blocks the modes).</summary>
+    public static Func<bool>? IsDownloadingNewSongs;
+
+    /// <summary>Key of a random downloaded song, empty when there is none.</summary>
+    public static Func<string>? RandomSongKey;
+
+    /// <summary>The network check; the argument asks for the offline toast. Passes when unset.</summary>
+    public static Func<bool, bool>? IsNetConnect;
+
+    /// <summary>The failure animation of a play is showing.</summary>
+    public static Func<bool>? ShowingFailAnimation;
+
+    /// <summary>A play controller exists and its song has started.</summary>
+    public static Func<bool>? SongStarted;
+
+    /// <summary>A play controller exists (in the game scene).</summary>
+    public static Func<bool>? HasPlayController;
+
+    public static Func<bool>? IsPlayingMultiGame;
+    public static Func<bool>? IsPlayingMedley;
+    public static Func<bool>? PlayingTutorial;
+
+    // ---- actions ----
+
+    /// <summary>Song lists rebuilt on their next use.</summary>
+    public static Action? ReloadContentList;
+    public static Action? ResetMultiInfos;
+    public static Action? StopMedleyFlow;
+
+    /// <summary>The top bar switches to its lobby layout.</summary>
+    public static Action? TopBarToLobby;
+
+    /// <summary>With a play controller: stop the previews and the song, start the lobby music.</summary>
+    public static Action? StopPlayForLobby;
+
+    /// <summary>Prepares the simulated opponent and opens the VS popup (after the popups were cleared).</summary>
+    public static Action? StartMultiFlow;
+    public static Action? StartMedleyFlow;
+
+    public static Action? PauseSong;
+    public static Action? ResumeSong;
+
+    /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
+    public static Action? AbandonMultiGame;
+
+    public static Action? OpenLoginPopup;
+    public static Action<Action>? OpenMoreGames;
+    public static Action? OpenHelpPage;
+    public static Action? Review;
+    public static Action? Share;
+    public static Action? OpenFacebookPage;
+
+    /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
+    public static Action? RestartGame;
+
+    /// <summary>The audio clock in seconds (the audio check sees whether it advances).</summary>
+    public static Func<double>? DspTime;
+
+    /// <summary>Whether the audio output is there and not paused.</summary>
+    public static Func<bool>? AudioOutputOk;
+
+    /// <summary>Restarts the audio output with its current configuration.</summary>
+    public static Action? ResetAudioOutput;
+
+    /// <summary>Clears every slot (test runs, engine resets).</summary>
+    public static void Reset()
+    {
+        foreach (var f in typeof(UiFlowHooks).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            f.SetValue(null, null);
+    }
+}

@@ -1,0 +1,113 @@
+using Platform;
+using Xunit;
+
+namespace Game.Tests.UiFramework;
+
+using UI = Platform.UI.UI;
+
+[Collection("engine")]
+public sealed class AppWideEventTests
+{
+    // The closing verbs act on the sending popup only; A lies below B.
+    [Theory]
+    [InlineData("evt_btn_ok", true, "APopup", "A", 1)]
+    [InlineData("evt_btn_no", true, "APopup", "A", 1)]
+    [InlineData("evt_btn_close", true, "APopup", "A", 1)]
+    [InlineData("evt_btn_hide", true, "APopup,BPopup", "A", 0)]
+    [InlineData("evt_btn_ok", false, "APopup,BPopup", "A,B", 0)]
+    [InlineData("evt_btn_close", false, "APopup,BPopup", "A,B", 0)]
+    [InlineData("", true, "APopup,BPopup", "A,B", 0)]
+    [InlineData("evt_btn_sound", true, "APopup,BPopup", "A,B", 0)]
+    public void ClosingVerbs(string name, bool withPopup, string stack, string visible, int reopensBelow)
+    {
+        using var f = new UiFixture();
+        f.Pm.SimplePopup("APopup");
+        var b = f.Pm.SimplePopup("BPopup")!;
+        f.Host.Frame();
+        var a = f.Probe("APopup");
+        int before = a.onOpen;
+        f.Ui.OnClickBtn(name, withPopup ? b : null);
+        Assert.Equal(stack, f.Stack);
+        var shown = new[] { ("A", (UIPopup)a), ("B", b) }.Where(p => p.Item2.entity.activeSelf).Select(p => p.Item1);
+        Assert.Equal(visible, string.Join(",", shown));
+        Assert.Equal(reopensBelow, a.onOpen - before);
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+    }
+
+    [Fact]
+    public void UnknownNamesAreLoggedAndToldNeverThrown()
+    {
+        using var f = new UiFixture();
+        f.Ui.OnClickBtn("evt_btn_no_such_thing", null);
+        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_no_such_thing"));
+        Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: "));
+        // A screen whose service is not wired yet behaves the same way.
+        f.Logged.Clear();
+        f.Ui.OnClickBtn("evt_btn_share", null);
+        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_share"));
+    }
+
+    public static TheoryData<string, int, int, bool, bool, bool, string> Gates => new()
+    {
+        // event, stars, test unlock, signed in, downloading, has song, expected outcome
+        { "evt_btn_multi", 25, -1, false, false, true, "toast:menu_30" },
+        { "evt_btn_multi", 25, -1, true, true, true, "toast:sci_not_downloaded_info1" },
+        { "evt_btn_multi", 12, -1, true, false, true, "toast:mode_unlock 12/20" },
+        // Unlocked for testing but signed out: the real reason, not a star count.
+        { "evt_btn_multi", 5, 1, false, false, true, "toast:menu_30" },
+        { "evt_btn_multi", 20, -1, true, false, true, "start" },
+        { "evt_btn_multi", 30, -1, true, false, false, "toast:menu_30" },
+        { "evt_btn_medley", 10, -1, true, true, true, "toast:sci_not_downloaded_info1" },
+        { "evt_btn_medley", 29, -1, true, false, true, "toast:mode_unlock 29/30" },
+        { "evt_btn_medley", 30, -1, false, false, false, "start" },
+        { "evt_btn_medley", 0, 1, false, false, false, "start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gates))]
+    public void ModeGates(string evt, int stars, int unlock, bool signedIn, bool downloading, bool hasSong, string expected)
+    {
+        using var f = new UiFixture();
+        PlainPrefs.SetInt("multi_mode_open", unlock);
+        UiFlowHooks.TotalStars = () => stars;
+        UiFlowHooks.IsSignedIn = () => signedIn;
+        UiFlowHooks.IsDownloadingNewSongs = () => downloading;
+        UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
+        var outcome = "";
+        UiFlowHooks.StartMultiFlow = () => outcome = "start";
+        UiFlowHooks.StartMedleyFlow = () => outcome = "start";
+        f.Pm.SimplePopup("APopup");
+        f.Ui.OnClickBtn(evt, null);
+        if (outcome == "") outcome = "toast:" + f.Ui._toast!.CurrentText;
+        Assert.Equal(expected, outcome);
+        // Starting a mode closes the popups first.
+        if (expected == "start") Assert.Equal("", f.Stack);
+    }
+
+    [Fact]
+    public void LobbyReturnWithoutAPlayControllerRunsTheLobbySteps()
+    {
+        using var f = new UiFixture();
+        var steps = new List<string>();
+        UiFlowHooks.ReloadContentList = () => steps.Add("reload");
+        f.Ui.OnLobbyEvent += () => steps.Add("lobbyEvent");
+        UiFlowHooks.IsPlayingMedley = () => true;
+        UiFlowHooks.StopMedleyFlow = () => steps.Add("stopMedley");
+        UiFlowHooks.TopBarToLobby = () => steps.Add("topBar");
+        UiFlowHooks.HasPlayController = () => false;
+        UiFlowHooks.StopPlayForLobby = () => steps.Add("stopPlay");
+        f.Ui.OnClickBtn("evt_btn_lobby", null);
+        Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley", "topBar" }, steps);
+    }
+
+    [Fact]
+    public void RankOpensTheSignInWhenSignedOut()
+    {
+        using var f = new UiFixture();
+        bool login = false;
+        UiFlowHooks.IsSignedIn = () => false;
+        UiFlowHooks.OpenLoginPopup = () => login = true;
+        f.Ui.OnClickBtn("evt_btn_rank", null);
+        Assert.True(login);
+    }
+}
