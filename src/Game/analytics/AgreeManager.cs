@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -14,7 +13,7 @@ public class AgreeManager : Component
     private static AgreeManager? _instance;
 
     /// <summary>The device's language code in the language_COUNTRY form ("ko_KR"); tests replace it.</summary>
-    internal static Func<string> LanguageCode = () => CultureInfo.CurrentUICulture.Name.Replace('-', '_');
+    internal static Func<string> LanguageCode = () => Platform.Localization.DeviceLanguage.DetectCode().Replace('-', '_');
 
     public string? TitleName;
     public Action? agreeCallback;

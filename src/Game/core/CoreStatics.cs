@@ -23,5 +23,6 @@ internal static class CoreStatics
         ScreenViewPass.Views.Clear();
         PreLoadScene.AssetStoreReady = () => AddressableManager.Instance.IsInitialized;
         PreLoadScene.ContentReady = () => ContentManager.Instance.IsInitialized;
+        AgreeManager.LanguageCode = () => Platform.Localization.DeviceLanguage.DetectCode().Replace('-', '_');
     }
 }

@@ -2,6 +2,36 @@ namespace Game;
 
 public static partial class Define
 {
+    /// <summary>The key of a random downloaded song; empty when the content service is not running or has none.</summary>
+    public static string GetRandomSong()
+    {
+        if (ContentManager.Existing == null) return "";
+        var list = SongListManager.SongListProvider.GetDownloadedSongList();
+        if (list == null || list.Count == 0) return "";
+        return list[Random.Shared.Next(list.Count)].info.Key;
+    }
+
+    /// <summary>A random difficulty of a song whose chart is at hand; 0 when the song is unknown or anything fails.</summary>
+    public static int GetRandomDownloadedDifficultyIndex(string songKey)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(songKey)) return 0;
+            var content = ContentManager.Existing;
+            if (content == null) return 0;
+            var data = content.GetData(songKey);
+            var difficulties = data?.info.Difficulties;
+            if (data == null || difficulties == null || difficulties.Length == 0) return 0;
+            return PickDownloadedDifficulty(data.info.FolderName, songKey, data.info.FileName, difficulties,
+                data.HasJsonForDifficulty, content.HasAddressable(songKey));
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[Define] Picking a difficulty of '" + songKey + "' failed: " + e.Message);
+            return 0;
+        }
+    }
+
     /// <summary>
     /// Picks a difficulty of a song whose chart is at hand: cached on the device, held as chart text, or
     /// shipped inside the app. With none at hand, any listed difficulty. Names that could leave the cache

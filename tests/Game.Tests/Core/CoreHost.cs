@@ -11,11 +11,24 @@ internal sealed class CoreHost : IDisposable
 
     public CoreHost()
     {
+        // Other tests point the assets folder at fixtures; these read the shipped assets.
+        AppPaths.AssetsPath = CheckoutAssets;
+        Resources.ClearCache();
         _onError = Errors.Add;
         Log.ErrorLogged += _onError;
     }
 
     public HeadlessHost Host => _temp.Host;
+
+    public static string CheckoutAssets
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
+            throw new InvalidOperationException("The checkout's assets folder was not found");
+        }
+    }
 
     public bool AnyError(string part) => Errors.Any(e => e.Contains(part, StringComparison.Ordinal));
 
