@@ -40,6 +40,9 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     public SaveData localData => _localData;
 
+    // Listeners of an earlier run (tests reset the engine) must not hear this run's notices.
+    static SaveManager() => Engine.ResetHooks += () => dataUploadCallback = null;
+
     protected override void Awake() => Initialize();
 
     public void Initialize()
@@ -109,6 +112,7 @@ public partial class SaveManager : MonoSingleton<SaveManager>
         if (string.IsNullOrEmpty(owner)) return;
         _localData.Clear();
         string path = GetFilePath(EncryptFileName(owner));
+        RemoveStaleTemporaries(path);
         if (!File.Exists(path) && !File.Exists(path + BackupSuffix))
         {
             SaveLocalData();
@@ -237,6 +241,18 @@ public partial class SaveManager : MonoSingleton<SaveManager>
             why = e.GetType().Name;
             return false;
         }
+    }
+
+    // A write interrupted by a crash leaves its temporary file behind; the save itself is intact.
+    private static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            string dir = Path.GetDirectoryName(path)!, name = Path.GetFileName(path);
+            foreach (var f in Directory.GetFiles(dir, "." + name + ".*.tmp")) TryDelete(f);
+            TryDelete(path + BackupSuffix + ".tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void SetAside(string path)
