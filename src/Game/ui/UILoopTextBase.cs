@@ -122,12 +122,26 @@ public abstract class UILoopTextBase : Component
         ShiftWorldX(copy, target - left);
     }
 
+    /// <summary>
+    /// Moves a copy to just right of the mask, and never onto another copy: a text much wider than the mask
+    /// still has its copy to the right of the mask when the first one leaves, so the copy goes after it.
+    /// </summary>
     public void RepositionToMaskRight(RectXform? copy, float gap)
     {
         if (copy == null || m_maskRTransform == null) return;
         m_maskRTransform.GetWorldCorners(_maskCorners);
+        float right = MathF.Max(_maskCorners[2].X, _maskCorners[3].X);
+        if (m_textRTransforms != null)
+        {
+            foreach (var other in m_textRTransforms)
+            {
+                if (other == null || ReferenceEquals(other, copy)) continue;
+                other.GetWorldCorners(_copyCorners);
+                right = MathF.Max(right, MathF.Max(_copyCorners[2].X, _copyCorners[3].X));
+            }
+        }
         copy.GetWorldCorners(_copyCorners);
-        float target = MathF.Max(_maskCorners[2].X, _maskCorners[3].X) + gap;
+        float target = right + gap;
         float left = MathF.Min(_copyCorners[0].X, _copyCorners[1].X);
         ShiftWorldX(copy, target - left);
     }
@@ -167,7 +181,10 @@ public abstract class UILoopTextBase : Component
         {
             var copy = m_textRTransforms[i];
             if (copy == null) continue;
-            if (IsOutOfRect(copy))
+            bool scrolls = IsOutOfRect(copy);
+            // Later copies only matter while the text scrolls; a text that fits is drawn once.
+            if (i > 0 && m_texts.Length > i && m_texts[i] is { } t && t.enabled != scrolls) t.enabled = scrolls;
+            if (scrolls)
             {
                 if (wrap < 0 && IsOutOfMaskLeft(copy)) wrap = i;
                 var a = copy.anchoredPosition;
