@@ -275,7 +275,13 @@ public class LobbyScene : CrvBase
             return;
         }
         m_songData = song;
-        if (m_playCorutine != null) { StopRoutine(m_playCorutine); m_playCorutine = null; }
+        if (m_playCorutine != null)
+        {
+            // A preview cut off mid-fade would leave the source quiet for whatever plays next.
+            StopRoutine(m_playCorutine);
+            m_playCorutine = null;
+            if (m_audioSource != null) m_audioSource.volume = 1f;
+        }
         float start = previewStartTime, length = previewDuration;
         if (start < 0 || length < 0 || float.IsNaN(start) || float.IsNaN(length))
         {
