@@ -32,8 +32,7 @@ public class MultpleSpriteAnimation : Animation
         if (n == 0 || !(_lifeTime > 0))
         {
             // Nothing to show: the run ends at once, looping or not.
-            _isPlaying = false;
-            StopEvent();
+            EndRunFromRoutine();
             yield break;
         }
         _isPlaying = true;
@@ -50,9 +49,7 @@ public class MultpleSpriteAnimation : Animation
                 if (!looping)
                 {
                     time = _lifeTime;
-                    _isPlaying = false;
-                    _routine = null;
-                    StopEvent();
+                    EndRunFromRoutine();
                     yield break;
                 }
                 elapsed %= _lifeTime;

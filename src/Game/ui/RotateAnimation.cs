@@ -24,8 +24,7 @@ public class RotateAnimation : Animation
         {
             // Shorter than one step: straight to the end, looping or not.
             Apply(to);
-            _isPlaying = false;
-            StopEvent();
+            EndRunFromRoutine();
             yield break;
         }
         var step = (to - from) / steps;
@@ -43,9 +42,7 @@ public class RotateAnimation : Animation
                 if (!looping)
                 {
                     time = steps * StepSeconds;
-                    _isPlaying = false;
-                    _routine = null;
-                    StopEvent();
+                    EndRunFromRoutine();
                     yield break;
                 }
                 elapsed -= steps * StepSeconds * MathF.Floor(i / (float)steps);
