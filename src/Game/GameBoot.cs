@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Localization;
 
 namespace Game;
 
@@ -22,10 +23,42 @@ public static class GameBoot
 {
     public static GameBootOptions Options { get; private set; } = new();
 
+    /// <summary>The fonts shipped among the resources, by the names the language table uses.</summary>
+    public static readonly string[] FontNames = { "NotoSans-Bold", "NOTOSANSTHAI-BOLD" };
+
+    /// <summary>Font name to font file of the shipped fonts that were found.</summary>
+    public static IReadOnlyDictionary<string, string> Fonts => _fonts;
+    private static readonly Dictionary<string, string> _fonts = new();
+
     public static void Start(GameBootOptions options)
     {
         Options = options;
-        SceneManager.RegisterBuilder("0_PreloadScene", _ => { });
-        SceneManager.LoadSceneNow("0_PreloadScene");
+        if (!string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride(options.Language);
+        RegisterFonts();
+        PlayStatus.Initialize();
+        RegisterScenes();
+        SceneManager.LoadSceneNow(ConstData.PRELOAD_SCENE);
+    }
+
+    /// <summary>Registers one builder per scene by the names the scene switcher uses.</summary>
+    public static void RegisterScenes()
+    {
+        SceneManager.RegisterBuilder(ConstData.PRELOAD_SCENE, PreloadSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.LOGO_SCENE, LogoSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.CHECK_SCENE, CheckSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
+    }
+
+    // The text renderer picks fonts by name; a missing font file is reported once here.
+    private static void RegisterFonts()
+    {
+        _fonts.Clear();
+        foreach (var name in FontNames)
+        {
+            var font = FontAsset.Load("Fonts/" + name);
+            if (font?.path == null) { Debug.LogError("[GameBoot] Font file Fonts/" + name + " is missing"); continue; }
+            _fonts[name] = font.path;
+        }
     }
 }

@@ -29,7 +29,18 @@ public static class AudioSystem
     public static void Init(IAudioOutput audioOutput)
     {
         ArgumentNullException.ThrowIfNull(audioOutput);
-        Shutdown();
+        if (ReferenceEquals(audioOutput, output))
+        {
+            // Restarting on the same output: stop it, but keep it alive for the new mixer.
+            output = null;
+            mixer = null;
+            audioOutput.Stop();
+        }
+        else
+        {
+            Shutdown();
+        }
+
         var m = new AudioMixer { InterpolateClock = audioOutput.IsRealTime };
         audioOutput.Start(m);
         output = audioOutput;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Audio;
 
 namespace Platform;
 
@@ -20,8 +21,13 @@ public sealed class HeadlessHost : IDisposable
     public double FrameStep { get; set; } = 1.0 / 60.0;
     public DrawList DrawList { get; } = new();
 
-    /// <summary>Advances the audio by a duration in seconds before each frame (set by the audio wiring).</summary>
+    /// <summary>Advances the audio by a duration in seconds before each frame (the manual output by default).</summary>
     public Action<double>? AudioStep { get; set; }
+
+    /// <summary>The audio output the headless run mixes into: stepped by exactly one frame's samples per frame.</summary>
+    public ManualAudioOutput Audio { get; } = new();
+
+    private double _audioFrameDebt;
 
     /// <summary>Called once per frame after the engine ran (tests hook their checks here).</summary>
     public event Action? AfterFrame;
@@ -33,6 +39,14 @@ public sealed class HeadlessHost : IDisposable
         if (dataDir != null) AppPaths.DataPath = dataDir;
         if (assetsDir != null) AppPaths.AssetsPath = assetsDir;
         PlainPrefs.Reload();
+        AudioSystem.Init(Audio);
+        AudioStep = dt =>
+        {
+            _audioFrameDebt += dt * AudioMixer.SampleRate;
+            int frames = (int)Math.Round(_audioFrameDebt);
+            _audioFrameDebt -= frames;
+            if (frames > 0) Audio.Step(frames);
+        };
         Screen.width = width;
         Screen.height = height;
     }
@@ -109,6 +123,7 @@ public sealed class HeadlessHost : IDisposable
         Application.SendQuit();
         PlainPrefs.Save();
         Engine.Reset();
+        AudioSystem.Shutdown();
         Time.Clock = new StopwatchClock();
     }
 }

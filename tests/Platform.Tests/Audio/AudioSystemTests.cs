@@ -43,6 +43,27 @@ public class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Init_again_on_the_same_output_restarts_it_with_a_fresh_clock()
+    {
+        var timer = new TimerAudioOutput();
+        AudioSystem.Init(timer);
+        AudioMixer first = AudioSystem.Mixer;
+
+        AudioSystem.Init(timer);
+        AudioSource source = AudioSystem.CreateSource();
+        source.clip = AudioTestData.Ramp(48000);
+        source.Play();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (source.timeSamples == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.NotSame(first, AudioSystem.Mixer);
+        Assert.True(source.timeSamples > 0);
+    }
+
+    [Fact]
     public void Timer_output_keeps_time_running_while_the_game_thread_keeps_issuing_calls()
     {
         AudioSystem.Init(new TimerAudioOutput());

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// The app's settings asset "AppSetting" among the read-only resources: the store package id and the
+/// support links, plus the content servers' base addresses. Missing or unreadable: none (callers skip
+/// what needs it).
+/// </summary>
+public sealed class AppSetting
+{
+    public const string ResourcePath = "AppSetting";
+
+    public sealed class AppSettings
+    {
+        public string PackageName { get; set; } = "";
+        public string AppleID { get; set; } = "";
+        public string InquiryURL { get; set; } = "";
+        public string ProbabilityURL { get; set; } = "";
+        public string HelpURL { get; set; } = "";
+        /// <summary>Base address of the content CDN (version file, header, catalogues).</summary>
+        public string CdnBaseUrl { get; set; } = "";
+        /// <summary>Base address of the content storage bucket (song files).</summary>
+        public string StorageBaseUrl { get; set; } = "";
+    }
+
+    public AppSettings Settings { get; set; } = new();
+
+    private static AppSetting? _current;
+    private static bool _loaded;
+
+    static AppSetting()
+    {
+        Engine.ResetHooks += () => { _current = null; _loaded = false; };
+    }
+
+    /// <summary>The asset, read once per run; none when it is absent or unreadable.</summary>
+    public static AppSetting? Current
+    {
+        get
+        {
+            if (!_loaded) { _loaded = true; _current = Load(); }
+            return _current;
+        }
+    }
+
+    /// <summary>Reads the asset; an unreadable one is logged and treated as absent.</summary>
+    public static AppSetting? Load()
+    {
+        var text = Resources.Load<TextAsset>(ResourcePath);
+        if (text == null) return null;
+        try
+        {
+            var s = JsonSerializer.Deserialize<AppSettings>(text.text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            return s == null ? null : new AppSetting { Settings = s };
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError("[AppSetting] The settings asset cannot be read: " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>The check scene: the terms agreement (when due), then the game scene.</summary>
+public sealed class CheckScene : CrvBase
+{
+    protected override void Start() => OnShowAgree();
+
+    public void OnShowAgree()
+    {
+        var agree = AgreeManager.Instance;
+        // Asked on every start: the question also starts the agreement's policy-version check.
+        if (!agree.IsAgreeSceneView() || Prefs.GetBool(ConstData.PREFS_AGREE_CHECK, false))
+        {
+            OnAgreeSuccess();
+            return;
+        }
+        agree.LoadAgreeScene(OnAgree, OnAgreeFailed, agree.IsNotification, LocalizeManager.I?.GetText("Title") ?? "", LoadSceneMode.Additive);
+    }
+
+    private void OnAgree()
+    {
+        AnalyticsManager.LogFirstFunnelEvent("Check_Terms");
+        Prefs.SetBool(ConstData.PREFS_AGREE_CHECK, true);
+        Prefs.Save();
+        if (SceneManager.IsLoaded(ConstData.AGREE_SCENE)) SceneManager.UnloadSceneAsync(ConstData.AGREE_SCENE);
+        OnAgreeSuccess();
+    }
+
+    public void OnAgreeFailed() => Application.Quit();
+
+    public void OnAgreeSuccess()
+    {
+        AnalyticsManager.LogFirstFunnelEvent("Check_Terms");
+        GameSceneLoad();
+    }
+
+    public void GameSceneLoad()
+    {
+        Prefs.SetBool(ConstData.PREFS_FIRST_GAME, false);
+        SceneController.SceneLoad(ConstData.GAME_SCENE);
+    }
+}

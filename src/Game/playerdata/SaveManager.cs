@@ -1,0 +1,420 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Owner of the player's save: the local copy the game reads and writes, the copies of what the server
+/// holds, and the encrypted save file in the data folder. Files are replaced atomically and the previous
+/// good file is kept as a backup; a file that cannot be read is set aside and the backup is tried before
+/// the game starts fresh.
+/// </summary>
+public partial class SaveManager : MonoSingleton<SaveManager>
+{
+    public const string defaultName = "guest";
+    public const string OwnerPrefKey = "SaveManager";
+    public const string BackupSuffix = ".bak";
+    public const string CorruptSuffix = ".corrupt";
+
+    private SaveData _localData = new();
+    private SaveData _serverData = new();
+    private SaveData _serverOriginalData = new();
+    private Dictionary<string, List<string>> _dataKeys = new();
+    private string _fileName = "";
+    private bool _initialized;
+    private float _retryAt;
+
+    public bool DEBUG;
+
+    // ---- sync state (the cloud sync fills these in) ----
+    public bool isSyncReady;
+    public bool isSyncEnd;
+    private HashSet<string> _uploadStages = new();
+    private Dictionary<string, HashSet<string>> _newData = new();
+
+    /// <summary>Raised with (category, key) after a value reached the server.</summary>
+    public static event Action<string, string>? dataUploadCallback;
+
+    public SaveData localData => _localData;
+
+    protected override void Awake() => Initialize();
+
+    public void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        DEBUG = false;
+        isSyncReady = false;
+        isSyncEnd = false;
+        _localData.Clear();
+        _serverData.Clear();
+        _serverOriginalData.Clear();
+        _localData.addNewData += AddNewData;
+        _dataKeys.Clear();
+        _uploadStages.Clear();
+        _newData.Clear();
+    }
+
+    // ---- owner and file ----
+
+    /// <summary>The owner of the save: the signed-in user id, or "guest".</summary>
+    public string fileName
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(_fileName)) _fileName = Prefs.GetString(OwnerPrefKey, defaultName);
+            return _fileName;
+        }
+    }
+
+    public static string SetFileName(string key) => string.IsNullOrEmpty(key) ? defaultName : key;
+
+    public void SetUserId(string userId) => _fileName = userId ?? "";
+
+    private static readonly Regex NonAlnum = new("[^a-zA-Z0-9]", RegexOptions.CultureInvariant);
+
+    /// <summary>The file name of an owner: its encrypted text reduced to letters and digits.</summary>
+    public static string EncryptFileName(string owner) => NonAlnum.Replace(Prefs.Encrypt(owner), "");
+
+    public static string GetPath() => AppPaths.DataPath;
+
+    public static string GetFilePath(string name) => Path.Combine(GetPath(), name);
+
+    private static string StampKey(string owner) => owner + SaveData.LATEST_TIME;
+
+    // ---- keys ----
+
+    public void SetKeys(string category, string[] keys)
+    {
+        _dataKeys[category] = keys.ToList();
+        foreach (var k in keys)
+        {
+            _localData.Add(category, k);
+            _serverData.Add(category, k);
+        }
+    }
+
+    public List<string> GetRegisteredKeys(string category) =>
+        _dataKeys.TryGetValue(category, out var l) ? new List<string>(l) : new List<string>();
+
+    // ---- load and save ----
+
+    /// <summary>Reads the owner's save into the local copy (a missing file is created).</summary>
+    public void LoadLocalData()
+    {
+        string owner = fileName;
+        if (string.IsNullOrEmpty(owner)) return;
+        _localData.Clear();
+        string path = GetFilePath(EncryptFileName(owner));
+        if (!File.Exists(path) && !File.Exists(path + BackupSuffix))
+        {
+            SaveLocalData();
+            return;
+        }
+        bool fromBackup;
+        string json = LocalFileLoad(owner, out fromBackup);
+        if (json.Length > 0)
+        {
+            try
+            {
+                _localData.LoadData(json);
+            }
+            catch (JsonException e)
+            {
+                // LocalFileLoad already checked the text; this only guards against a logic slip.
+                Debug.LogError("[SaveManager] Save text unreadable after checking: " + e.Message);
+                _localData.Clear();
+            }
+        }
+        string stamp = Prefs.GetString(StampKey(owner), "");
+        if (stamp.Length > 0)
+        {
+            try
+            {
+                if (long.TryParse(Prefs.Decrypt(stamp), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t))
+                    _localData.latest_time = t;
+            }
+            catch (Exception e) when (e is FormatException or CryptographicException)
+            {
+                Debug.LogError("[SaveManager] Stored save stamp unreadable; using 0");
+            }
+        }
+        // A save recovered from the backup, or a fresh start after an unreadable file, is written back
+        // at once so that the main file is good again.
+        if (fromBackup || json.Length == 0 && !File.Exists(path)) SaveLocalData();
+    }
+
+    /// <summary>Writes the local copy to the owner's file, then the stamp and owner preferences.</summary>
+    public bool SaveLocalData()
+    {
+        string owner = fileName;
+        if (string.IsNullOrEmpty(owner)) return false;
+        if (!LocalFileSave(_localData.ToJson(), owner)) return false;
+        SetLocalLatestTime(_localData.latest_time);
+        Prefs.SetString(OwnerPrefKey, owner);
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>Writes the encrypted save text to the owner's file; false (logged) when the write failed.</summary>
+    public bool LocalFileSave(string savedata, string name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        string path = GetFilePath(EncryptFileName(name));
+        try
+        {
+            byte[] body = SaveFile.Encode(Prefs.Encrypt(savedata));
+            // Keep the previous file as the backup only when it is itself a good save.
+            string? backup = File.Exists(path) && TryReadFile(path, out _, out _) ? path + BackupSuffix : null;
+            AtomicFile.WriteAllBytes(path, body, backup);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Debug.LogError($"[SaveManager] Writing the save failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The decrypted save text of an owner; "" when there is no readable file.</summary>
+    public string LocalFileLoad(string name) => LocalFileLoad(name, out _);
+
+    private string LocalFileLoad(string name, out bool fromBackup)
+    {
+        fromBackup = false;
+        if (string.IsNullOrEmpty(name)) return "";
+        string path = GetFilePath(EncryptFileName(name));
+        string backup = path + BackupSuffix;
+        if (File.Exists(path))
+        {
+            if (TryReadFile(path, out var json, out var why)) return json;
+            Debug.LogError($"[SaveManager] Save file unreadable ({why}); set aside, trying the backup");
+            SetAside(path);
+        }
+        if (File.Exists(backup))
+        {
+            if (TryReadFile(backup, out var json, out var why))
+            {
+                fromBackup = true;
+                Debug.LogError("[SaveManager] Save restored from the backup");
+                return json;
+            }
+            Debug.LogError($"[SaveManager] Backup save unreadable ({why}); set aside");
+            SetAside(backup);
+        }
+        Debug.LogError("[SaveManager] No readable save; starting with a new one");
+        return "";
+    }
+
+    /// <summary>Reads and checks a save file: stream, cipher, JSON with the three categories, every value.</summary>
+    internal static bool TryReadFile(string path, out string json, out string why)
+    {
+        json = "";
+        try
+        {
+            string body = SaveFile.Decode(File.ReadAllBytes(path));
+            string text = Prefs.Decrypt(body);
+            if (text.Length > 0)
+            {
+                var probe = new SaveData();
+                probe.LoadData(text, requireAll: true);
+                if (!probe.Validate(out var where))
+                {
+                    why = "value " + where + " does not decrypt";
+                    return false;
+                }
+            }
+            json = text;
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                   or FormatException or CryptographicException or JsonException)
+        {
+            why = e.GetType().Name;
+            return false;
+        }
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            string aside = path + CorruptSuffix + "-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            for (int i = 1; File.Exists(aside); i++) aside = path + CorruptSuffix + "-" + i.ToString(CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveManager] Could not set the unreadable save aside: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Keeps a value that could not be read beside the save (encrypted, like the save), so that a later
+    /// write of the save does not destroy its only copy.
+    /// </summary>
+    public void KeepAside(string label, string text)
+    {
+        string owner = fileName;
+        if (string.IsNullOrEmpty(owner) || !AppPaths.IsSafeName(label)) return;
+        string path = GetFilePath(EncryptFileName(owner)) + "." + label + CorruptSuffix + "-" +
+                      DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try { AtomicFile.WriteAllText(path, Prefs.Encrypt(text)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveManager] Could not keep the unreadable {label} aside: {e.Message}");
+        }
+    }
+
+    // ---- stamp ----
+
+    public void SetLocalLatestTime(long time)
+    {
+        _localData.latest_time = time;
+        string owner = fileName;
+        if (string.IsNullOrEmpty(owner)) return;
+        Prefs.SetString(StampKey(owner), Prefs.Encrypt(time.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public long GetLocalLatestTime() => _localData.latest_time;
+    public long GetServerLatestTime() => _serverData.latest_time;
+    public bool IsNewLocalData() => _localData.latest_time == 0;
+
+    public void ResetLatestTime()
+    {
+        Prefs.DeleteKey(StampKey(fileName));
+        SetLocalLatestTime(0);
+    }
+
+    // ---- deletion ----
+
+    public void DeleteSave(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        string path = GetFilePath(EncryptFileName(name));
+        TryDelete(path);
+        TryDelete(path + BackupSuffix);
+        try
+        {
+            foreach (var f in Directory.GetFiles(GetPath(), Path.GetFileName(path) + CorruptSuffix + "*")) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void DataDeleteFilesOnly()
+    {
+        string owner = fileName;
+        if (string.IsNullOrEmpty(owner)) return;
+        DeleteSave(owner);
+    }
+
+    public void DataDeleteAll()
+    {
+        DataDeleteFilesOnly();
+        PlainPrefs.DeleteAll();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveManager] Deleting a save file failed: {e.Message}");
+        }
+    }
+
+    public void Clear()
+    {
+        _fileName = "";
+        _localData.Clear();
+        _serverData.Clear();
+    }
+
+    // ---- readers of the local copy ----
+
+    public int GetCoin(string coinName) => _localData.Get<int>(SaveData.COIN, coinName);
+    public string GetStage(string stageId) => _localData.Get<string>(SaveData.STAGE, stageId) ?? "";
+    public string GetGameData(string key) => _localData.Get<string>(SaveData.GAME, key) ?? "";
+    public string GetServerGameData(string key) => _serverData.Get<string>(SaveData.GAME, key) ?? "";
+
+    public T? GetGameData<T>(string key)
+    {
+        string text = GetGameData(key);
+        return RecordJson.TryRead<T>(text, out var v, "game data '" + key + "'") ? v : default;
+    }
+
+    /// <summary>Every stage record of the local copy, in the category's key order.</summary>
+    public Dictionary<string, T> GetStages<T>()
+    {
+        var d = new Dictionary<string, T>();
+        foreach (var id in _localData.GetKeys(SaveData.STAGE))
+            if (RecordJson.TryRead<T>(GetStage(id), out var v, "stage '" + id + "'") && v != null) d[id] = v;
+        return d;
+    }
+
+    public string LocalDataToJson(string category) => _localData.ToDecryptJson(category);
+
+    public Dictionary<string, T> LocalDataToDicionaryData<T>(string category)
+    {
+        var d = new Dictionary<string, T>();
+        foreach (var (k, v) in _localData.ToDecryptData(category))
+            if (RecordJson.TryRead<T>(v, out var r, category + " '" + k + "'") && r != null) d[k] = r;
+        return d;
+    }
+
+    public string LocaldataToJson<T>(string category) => RecordJson.Write(LocalDataToDicionaryData<T>(category));
+
+    public void SetLocalData(string category, string json)
+    {
+        try { _localData.SetData(category, json); }
+        catch (JsonException e) { Debug.LogError($"[SaveManager] {category} data unreadable: {e.Message}"); }
+    }
+
+    // ---- writers of the local copy ----
+
+    /// <summary>Stores a game-data text in the local copy (and, once synchronised, on the server).</summary>
+    public void SetGameData(string key, string value, string memo = "")
+    {
+        _localData.Set(SaveData.GAME, key, value ?? "");
+        GameDataSave(key, memo);
+    }
+
+    public void SetCoin(string key, int value, string memo = "")
+    {
+        _localData.Set(SaveData.COIN, key, value);
+        CoinSave(key, memo);
+    }
+
+    public void AddCoin(string key, int value, string memo = "") => SetCoin(key, GetCoin(key) + value, memo);
+
+    public void SetStage(string stageId, string value)
+    {
+        _localData.Set(SaveData.STAGE, stageId, value ?? "");
+        _uploadStages.Add(stageId);
+    }
+
+    /// <summary>The server copy replaces the local copy, which is written at once.</summary>
+    public void OverwriteLocaldata()
+    {
+        _localData.Set(_serverData);
+        SaveLocalData();
+    }
+
+    // ---- write retry (used by the write queue) ----
+
+    internal bool CanRetryWrite => Time.unscaledTime >= _retryAt;
+    internal void DelayRetry(float seconds) => _retryAt = Time.unscaledTime + seconds;
+
+    private void AddNewData(string category, string key)
+    {
+        if (!_newData.TryGetValue(category, out var set)) _newData[category] = set = new HashSet<string>();
+        set.Add(key);
+    }
+
+    /// <summary>Notifies listeners that a value reached the server.</summary>
+    protected static void RaiseDataUploaded(string category, string key) => dataUploadCallback?.Invoke(category, key);
+}
