@@ -86,7 +86,7 @@ public class Note : Component, INDetected
         try
         {
             if (NoteInfoText == null) return;
-            if (ContentManager.DebugNoteMode)
+            if (ContentManager.Existing?.DebugNoteMode == true)
             {
                 NoteInfoText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Time: {0:F3}", noteTime);
                 NoteInfoText.entity.SetActive(true);

@@ -168,7 +168,7 @@ public class NoteArea : Component
             }
             return;
         }
-        if (next == null || GameLayerAction.IsGodPower || ContentManager.IsGodPower) return;
+        if (next == null || GameLayerAction.IsGodPower || ContentManager.Existing?.IsGodPower == true) return;
         if (MultiController.IsPlayingMultiGame)
         {
             songManager.comboSystem?.AddCombo(-3, -99.0f, 0);
@@ -320,7 +320,7 @@ public class NoteArea : Component
     {
         if (effect == null) return;
         var target = tapEffectCustomTarget ?? currentNote?.transform;
-        string? genre = ContentManager.GenreOf(GameLayerAction.CurrentKey);
+        string? genre = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info.Genre;
         if (genre != null) effect.EmitEffects(genre, target);
         else effect.EmitEffects(target);
     }

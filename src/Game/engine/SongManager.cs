@@ -115,7 +115,7 @@ public class SongManager : Component
     {
         if (audioSource != null)
         {
-            try { audioSource.mute = !SoundManager.m_isEnableBgm; }
+            try { audioSource.mute = SoundManager.Exists && !SoundManager.I.IsEnableBgm; }
             catch (Exception e) { Debug.LogError(e); audioSource.mute = false; }
         }
         Debug.Log("PlaySong called");
@@ -140,7 +140,7 @@ public class SongManager : Component
         }
 
         _checkArea?.ClearList();
-        SoundManager.StopBgm();
+        if (SoundManager.Exists) SoundManager.I.StopBgm();
         StopResumeCountdown();
 
         currentSongItem = songItem;
@@ -250,7 +250,7 @@ public class SongManager : Component
     {
         while (bgTriggerIndex < bgTriggerTimesSorted.Length && bgTriggerTimesSorted[bgTriggerIndex] <= songPosition + bgTriggerEpsilon)
         {
-            BgSystem?.BGLoad(ContentManager.GenreOf(GameLayerAction.CurrentKey));
+            BgSystem?.BGLoad(ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info.Genre);
             BgSystem?.TriggerColorChange();
             bgTriggerIndex++;
         }
@@ -268,7 +268,7 @@ public class SongManager : Component
         else text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:00}", (int)(songPosition / 60f), (int)(songPosition % 60f), (int)(songPosition % 1f * 100f));
         if (onSongProgressDisplay.ListenerCount > 0)
             onSongProgressDisplay.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} (Audio: {1:F2}s)", text, GetCurrentAudioTimeSec()));
-        var top = UIManager.TopProgress;
+        var top = UITopProgress.Current;
         if (top != null && currentSongItem != null)
             top.setStarBgImage(ScoreUtil.CalculateStarProgress(ScoreUtil.HitRatio(comboSystem?.GetCombo() ?? 0, currentSongItem.FinalPerfectScore), GameLayerAction.CurrentDifficulty));
     }
@@ -403,7 +403,7 @@ public class SongManager : Component
     {
         if (_resumeCountdown != null) StopRoutine(_resumeCountdown);
         _resumeCountdown = null;
-        UIManager.TopProgress?.CountdownResume(0);
+        UITopProgress.Current?.CountdownResume(0);
     }
 
     /// <summary>Popup count changed: pause while any is open; resume 3 s after the last one closes.</summary>
@@ -426,7 +426,7 @@ public class SongManager : Component
         float remaining = 3;
         while (true)
         {
-            UIManager.TopProgress?.CountdownResume((int)remaining);
+            UITopProgress.Current?.CountdownResume((int)remaining);
             if (remaining > 0)
             {
                 yield return new WaitForSeconds(1f);
@@ -434,7 +434,7 @@ public class SongManager : Component
                 continue;
             }
             ResumeSong();
-            UIManager.TopProgress?.CountdownResume(0);
+            UITopProgress.Current?.CountdownResume(0);
             _resumeCountdown = null;
             yield break;
         }

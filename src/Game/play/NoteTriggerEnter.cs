@@ -30,12 +30,12 @@ public class NoteTriggerEnter : Component
             return;
         }
         if (note.alreadyMissed) return;
-        if (GameLayerAction.IsGodPower || ContentManager.IsGodPower)
+        if (GameLayerAction.IsGodPower || ContentManager.Existing?.IsGodPower == true)
         {
             note.parentTrack?.noteArea?.GodActionNote(note);
             return;
         }
-        SoundManager.PlaySfx("miss", 0, 1, false);
+        if (SoundManager.I != null) SoundManager.I.PlaySfx("miss", 0, 1, false);
         var combo = sm?.comboSystem;
         if (MultiController.IsPlayingMultiGame)
         {

@@ -3,6 +3,8 @@ namespace Game;
 
 public class UITopProgress
 {
+    /// <summary>The in-game top bar when the scene has one (the interface's manager holds it).</summary>
+    public static UITopProgress? Current;
     public int LastCountdown { get; private set; }
     public float LastStarFill { get; private set; }
     public void CountdownResume(int remainingTime) => LastCountdown = remainingTime;

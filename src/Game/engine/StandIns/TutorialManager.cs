@@ -1,8 +1,0 @@
-// Stand-in until the owning subsystem lands: only the members the engine calls. Delete this file then.
-namespace Game;
-
-public class TutorialManager : MonoSingletonDestroy<TutorialManager>
-{
-    public bool PlayingTutorial { get; set; }
-    public void StopTutorial() => PlayingTutorial = false;
-}
