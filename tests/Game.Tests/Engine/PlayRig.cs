@@ -39,8 +39,8 @@ public sealed class PlayRig : IDisposable
         GameLayerAction.IsGodPower = false;
         GameLayerAction.ShowingFailAnimation = false;
         MedleyController.IsPlayingMedley = false;
+        MedleyController.IsLoadingNextSong = false;
         MultiController.IsPlayingMultiGame = false;
-        if (ContentManager.Existing is { } content) content.IsGodPower = false;
         ContentManager.EASY_MAX_CONTINUE_CNT = 10;
         ScoreUtil.Reset();
         BluetoothLatencyChecker.ResetForTests();

@@ -1,0 +1,145 @@
+using System.Text.Json;
+
+namespace SongMaker;
+
+/// <summary>
+/// The check verb: verifies the content as it is on disk. Every catalogue entry and index entry
+/// must point at existing files; every chart must parse and keep the chart rules; every note must
+/// sit within 10 ms of an onset found in the decoded audio; note density must rise with the
+/// difficulty; decoded peaks must stay below -1 dBFS; the whole content must stay under the size cap.
+/// </summary>
+internal static class Checker
+{
+    public const double OnsetTolerance = 0.010;
+    public const double PeakLimitDb = -1.0;
+    public const long SizeLimitBytes = 30L * 1024 * 1024;
+
+    private sealed record Entry(string Key, string Title, string FileName, string Folder, int[] Difficulties, bool Tutorial);
+
+    public static int Run(string assets)
+    {
+        var problems = new List<string>();
+        string content = Path.Combine(assets, ContentLayout.ContentDir);
+        var entries = ReadCatalogue(Path.Combine(content, ContentLayout.CatalogueFile), problems);
+        var t = SongList.Tutorial;
+        entries.Add(new Entry(t.Key, t.Title, t.FileName, t.Folder, ContentLayout.Difficulties(t), true));
+        var index = ReadIndex(Path.Combine(content, ContentLayout.IndexFile), assets, problems);
+        foreach (string f in new[] { ContentLayout.HeaderFile, ContentLayout.HeaderBpm180File, ContentLayout.VersionFile })
+            if (!File.Exists(Path.Combine(content, f))) problems.Add($"missing {f}");
+
+        var results = new string[entries.Count];
+        var perSong = new List<string>[entries.Count];
+        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, i =>
+        {
+            perSong[i] = [];
+            results[i] = CheckSong(entries[i], assets, index, perSong[i]);
+        });
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Console.WriteLine(results[i]);
+            foreach (var p in perSong[i]) problems.Add($"{entries[i].Key}: {p}");
+        }
+
+        long total = Directory.Exists(content)
+            ? Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length)
+            : 0;
+        Console.WriteLine($"total content size: {total / 1048576.0:F2} MB (limit {SizeLimitBytes / 1048576} MB)");
+        if (total >= SizeLimitBytes) problems.Add($"content is {total} bytes, over the limit");
+
+        foreach (var p in problems.Take(200)) Console.WriteLine($"FAIL {p}");
+        Console.WriteLine(problems.Count == 0 ? "check passed" : $"check failed: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static string CheckSong(Entry e, string assets, Dictionary<string, string[]> index, List<string> bad)
+    {
+        string mediaFolder = e.Tutorial ? e.Folder : "item";
+        string audioKey = $"{ContentLayout.ContentDir}/{mediaFolder}/{e.Key}/{e.FileName}.ogg";
+        string coverKey = $"{ContentLayout.ContentDir}/{mediaFolder}/{e.Key}/{e.FileName}.png";
+        string label = e.Tutorial ? ContentLayout.TutorialLabel : ContentLayout.DefaultLabel;
+        foreach (var key in new[] { audioKey, coverKey }.Concat(e.Difficulties.Select(d => ChartKeyOf(e, d))))
+        {
+            if (!index.TryGetValue(key, out var labels)) bad.Add($"index has no entry {key}");
+            else if (!labels.Contains(label)) bad.Add($"index entry {key} lacks label \"{label}\"");
+        }
+        string audioPath = Path.Combine(assets, audioKey);
+        if (!File.Exists(audioPath)) { bad.Add("audio missing"); return $"{e.Key} audio missing"; }
+        if (!File.Exists(Path.Combine(assets, coverKey))) bad.Add("cover missing");
+
+        var (mono, left, right, rate) = VorbisFile.Decode(File.ReadAllBytes(audioPath));
+        double seconds = (double)mono.Length / rate;
+        float peak = 0;
+        for (int i = 0; i < left.Length; i++) peak = Math.Max(peak, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+        double peakDb = 20 * Math.Log10(Math.Max(peak, 1e-9));
+        if (peakDb >= PeakLimitDb) bad.Add($"decoded peak {peakDb:F2} dBFS");
+        double minLen = e.Tutorial ? 40 : 75, maxLen = e.Tutorial ? 60 : 100;
+        if (seconds < minLen || seconds > maxLen) bad.Add($"length {seconds:F1}s outside {minLen}-{maxLen}s");
+        var onsets = OnsetDetector.Detect(mono, rate);
+
+        var densities = new List<double>();
+        double worst = 0;
+        int notesTotal = 0;
+        foreach (int d in e.Difficulties)
+        {
+            string path = Path.Combine(assets, ChartKeyOf(e, d));
+            if (!File.Exists(path)) { bad.Add($"chart {d} missing"); continue; }
+            ChartJson.Parsed chart;
+            try { chart = ChartJson.Read(File.ReadAllBytes(path)); }
+            catch (FormatException ex) { bad.Add($"chart {d}: {ex.Message}"); continue; }
+            foreach (var p in ChartRules.Problems(chart)) bad.Add($"chart {d}: {p}");
+            foreach (var n in chart.Notes)
+            {
+                double t = chart.TimeOf(n);
+                double dist = OnsetDetector.Nearest(onsets, t);
+                worst = Math.Max(worst, dist);
+                if (dist > OnsetTolerance) bad.Add($"chart {d}: note at {t:F3}s is {dist * 1000:F1} ms from the nearest onset");
+                if (t > seconds) bad.Add($"chart {d}: note at {t:F3}s after the audio ends");
+            }
+            notesTotal += chart.Notes.Count;
+            densities.Add(ChartRules.NotesPerSecond(chart, seconds));
+        }
+        for (int i = 1; i < densities.Count; i++)
+            if (densities[i] <= densities[i - 1]) bad.Add($"density does not rise: {string.Join(" / ", densities.Select(x => x.ToString("F2")))}");
+        return $"{e.Key} {seconds,5:F1}s peak {peakDb,5:F2} dBFS onsets {onsets.Count,4} notes/s {string.Join(" / ", densities.Select(x => x.ToString("F2")))} worst {worst * 1000:F1} ms  {e.Title}";
+    }
+
+    private static string ChartKeyOf(Entry e, int d) =>
+        $"{ContentLayout.ContentDir}/{e.Folder}/{e.Key}/{e.FileName}_{ChartMaker.DifficultyWords[Math.Clamp(d, 0, 3)]}.json";
+
+    private static List<Entry> ReadCatalogue(string path, List<string> bad)
+    {
+        var list = new List<Entry>();
+        if (!File.Exists(path)) { bad.Add("catalogue missing"); return list; }
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        var items = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement : doc.RootElement.GetProperty("items");
+        var keys = new HashSet<string>();
+        foreach (var it in items.EnumerateArray())
+        {
+            string key = it.GetProperty("key").ToString();
+            if (!keys.Add(key)) bad.Add($"catalogue lists {key} twice");
+            foreach (var f in new[] { "name", "author", "status", "priority", "filename", "difficulties", "version", "genre" })
+                if (!it.TryGetProperty(f, out _)) bad.Add($"catalogue entry {key} lacks \"{f}\"");
+            var diffs = it.TryGetProperty("difficulties", out var de) ? de.EnumerateArray().Select(x => x.GetInt32()).ToArray() : [];
+            list.Add(new Entry(key, it.GetProperty("name").GetString() ?? "", it.GetProperty("filename").GetString() ?? "",
+                it.TryGetProperty("folder", out var fo) ? fo.GetString() ?? "item" : "item", diffs, false));
+        }
+        return list;
+    }
+
+    private static Dictionary<string, string[]> ReadIndex(string path, string assets, List<string> bad)
+    {
+        var map = new Dictionary<string, string[]>();
+        if (!File.Exists(path)) { bad.Add("asset index missing"); return map; }
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        foreach (var it in doc.RootElement.EnumerateArray())
+        {
+            string key = it.GetProperty("key").GetString() ?? "";
+            string file = it.GetProperty("file").GetString() ?? "";
+            var labels = it.GetProperty("labels").EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
+            if (!map.TryAdd(key, labels)) bad.Add($"index lists {key} twice");
+            if (file.Contains("..") || Path.IsPathRooted(file)) bad.Add($"index entry {key} points outside assets/");
+            else if (!File.Exists(Path.Combine(assets, file))) bad.Add($"index entry {key}: file {file} missing");
+        }
+        return map;
+    }
+}

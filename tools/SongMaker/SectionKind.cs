@@ -1,0 +1,3 @@
+namespace SongMaker;
+
+internal enum SectionKind { Intro, Verse, Chorus, Bridge, Outro }
