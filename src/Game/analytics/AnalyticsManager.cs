@@ -14,4 +14,14 @@ public class AnalyticsManager : BaseSingleton<AnalyticsManager>
         Prefs.SetInt(key, 1);
         Log.Info("[Analytics] funnel " + eventName);
     }
+
+    /// <summary>Raised with each play-end record sent (the desktop build has no analytics service to send it to).</summary>
+    public static event Action<FBStageInfo>? PlayendSent;
+
+    /// <summary>Sends the play-end record of one play (written to the information log here).</summary>
+    public static void PlayendEvent(FBStageInfo info)
+    {
+        PlayendSent?.Invoke(info);
+        Log.Info($"[Analytics] play end {info.result} song={info.songKey} level={info.level} mode={info.mode} continues={info.continueCount} star={info.star} score={info.score}");
+    }
 }

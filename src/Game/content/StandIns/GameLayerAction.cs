@@ -1,8 +1,0 @@
-// Stand-in until the owning subsystem lands: only the members the content code calls. Delete this file then.
-namespace Game;
-
-public static class GameLayerAction
-{
-    public static string CurrentKey = "";
-    public static int CurrentDifficulty;
-}

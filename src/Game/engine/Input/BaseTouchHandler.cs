@@ -1,0 +1,41 @@
+using System.Numerics;
+using Platform;
+using Platform.Physics;
+using Platform.World;
+
+namespace Game;
+
+/// <summary>
+/// Touch-side input for the lane judges: new touches on the play field become calls on the touched lane's
+/// trigger area; later the judges ask where a finger is and in which phase.
+/// </summary>
+public class BaseTouchHandler : Component
+{
+    public NoteArea[] noteAreas = Array.Empty<NoteArea>();
+
+    /// <summary>Whether a finger is over an interface element; the interface layer installs its test.</summary>
+    public static Func<int, Vector2, bool> IsPointerOverUI = (_, _) => false;
+
+    static BaseTouchHandler() => Engine.ResetHooks += () => IsPointerOverUI = (_, _) => false;
+
+    protected override void Start() => OnStartStep();
+
+    protected virtual void OnStartStep()
+    {
+        noteAreas = GetComponentsInChildren<NoteArea>();
+        foreach (var a in noteAreas) a.touchInputHandler = this;
+    }
+
+    public virtual TouchWrapper GetTouchById(int id) => TouchWrapper.Default;
+
+    /// <summary>Casts a ray through the touch; a hit body with a lane trigger area receives the touch.</summary>
+    protected void TouchAt(TouchWrapper touch, int layerMask)
+    {
+        var cam = Camera.main;
+        if (cam == null) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(new Vector3(touch.position, 0)), out var hit, float.PositiveInfinity, layerMask)) return;
+        var body = hit.rigidbody;
+        var area = body?.GetComponent<TrackTriggerArea>();
+        area?.TriggerNote(touch);
+    }
+}
