@@ -35,6 +35,8 @@ public class Initializer : CrvBase
         SoundManager.I.Init();
         AppSetting();
         SpriteSetting();
+        // The UI manager owns the canvases, the toast and the popups that every later scene uses.
+        _ = UIManager.I;
         StartRoutine(PlayTime());
     }
 

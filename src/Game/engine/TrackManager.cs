@@ -56,9 +56,17 @@ public class TrackManager : Component
 
     protected override void Awake()
     {
-        tracks = GetComponentsInChildren<Track>();
+        // Children are switched on after this object's own components wake, so look below with their own flags.
+        tracks = GetComponentsInChildren<Track>(true).Where(t => ActiveBelow(t.transform)).ToArray();
         songManager ??= GetComponent<SongManager>();
         if (useNotePool) MakePool();
+    }
+
+    private bool ActiveBelow(Transform t)
+    {
+        for (var x = t; x != null && x != transform; x = x.parent)
+            if (!x.entity.activeSelf) return false;
+        return true;
     }
 
     private void MakePool()
@@ -292,6 +300,9 @@ public class TrackManager : Component
         var note = obj.GetComponent<Note>();
         if (syncMode == SyncMode.Track) obj.SetActive(true);
         if (note == null) return;
+        // Notes made on demand after the song started get the song's body height too.
+        var body = note.action != NoteAction.Tap ? note.ApplyNoteLengthTarget : null;
+        if (body != null && lengthSizeFollowsBeatSize) body.size = new Vector2(body.size.X, LengthSize);
         note.songManager = sm;
         note.noteTime = mn.time;
         note.path = mn.path;
@@ -416,7 +427,7 @@ public class TrackManager : Component
     public void ShowFailAction(Vector3 errorPos, Note note, Action? onComplete)
     {
         if (_failSequence != null) StopRoutine(_failSequence);
-        if (SoundManager.Exists) SoundManager.I.PlaySfx("miss", 0, 1, false);
+        if (SoundManager.I != null) SoundManager.I.PlaySfx("miss", 0, 1, false);
         GameLayerAction.ShowingFailAnimation = true;
         if (_failNote != null)
         {

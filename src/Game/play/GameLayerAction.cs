@@ -64,6 +64,12 @@ public partial class GameLayerAction : Component
     private Routine? _godpowerRoutine;
 
     public SongData? CurrentData => m_currentData;
+
+    /// <summary>The enabled play layer of the game scene, if any.</summary>
+    public static GameLayerAction? Current { get; private set; }
+
+    /// <summary>Whether this play's song has loaded, so a start has a chart to play.</summary>
+    public bool IsSongReady => m_currentData != null;
     public float preProgressNote => m_preProgressNote;
     public bool HasPendingSegment => _hasPendingSegment;
     public double PendingStartSeconds => _pendingStartSeconds;
@@ -127,6 +133,7 @@ public partial class GameLayerAction : Component
             m_gameLayer.ResetGameEvent?.AddListener(_onReset);
         }
         UiFlowHooks.ShowingFailAnimation = () => ShowingFailAnimation;
+        Current = this;
     }
 
     protected override void OnDisable()
@@ -158,6 +165,7 @@ public partial class GameLayerAction : Component
         if (_lobbyEventSource != null) _lobbyEventSource.OnLobbyEvent -= _onLobby;
         _lobbyEventSource = null;
         StopPreloadRoutine();
+        if (Current == this) Current = null;
     }
 
     // ---- new play ----

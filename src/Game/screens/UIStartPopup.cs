@@ -39,12 +39,15 @@ public class UIStartPopup : UIPopup
     }
 
     /// <summary>
-    /// The start button. Ignored while the song still loads: the play layer has no chart for this song until
-    /// then. A normal play clears the retry preselection and starts the whole song.
+    /// The start button. Ignored while the song still loads: until the play layer has this song's chart a start
+    /// would have nothing (or another song's chart) to play. A normal play clears the retry preselection and
+    /// starts the whole song.
     /// </summary>
     public void StartExecute()
     {
         if (IsLoading) return;
+        var layer = GameLayerAction.Current;
+        if (!MedleyController.IsPlayingMedley && layer != null && !layer.IsSongReady) return;
         if (MedleyController.IsPlayingMedley)
         {
             Shutdown(false);

@@ -37,7 +37,10 @@ public sealed class HeadlessHost : IDisposable
         Engine.Reset();
         Time.Clock = Clock;
         if (dataDir != null) AppPaths.DataPath = dataDir;
-        if (assetsDir != null) AppPaths.AssetsPath = assetsDir;
+        // Every run starts from the shipped assets unless told otherwise, so one test's fixture folder
+        // never leaks into the next.
+        if (assetsDir != null) AppPaths.AssetsPath = assetsDir; else AppPaths.ResetAssetsPath();
+        Resources.ClearCache();
         PlainPrefs.Reload();
         AudioSystem.Init(Audio);
         AudioStep = dt =>

@@ -57,6 +57,8 @@ public sealed class Routine : YieldInstruction
                 Finish();
                 return;
             }
+            // The step may have stopped this routine (its object switched off or destroyed).
+            if (IsDone) return;
             if (!moved) { _stack.Pop(); _wait = null; continue; }
             var y = top.Current;
             _startFrame = Time.frameCount;

@@ -31,6 +31,9 @@ public static class AppPaths
         set => _assetsPath = Path.GetFullPath(value);
     }
 
+    /// <summary>Goes back to the default assets folder (the checkout's assets/).</summary>
+    public static void ResetAssetsPath() => _assetsPath = null;
+
     private static string FindAssets()
     {
         var env = Environment.GetEnvironmentVariable("RHYTHM_ASSETS");

@@ -21,6 +21,19 @@ public static class PlaySessionBuilder
         public required Entity Root { get; init; }
     }
 
+    /// <summary>The session around a built play area (lanes, judges and zones of the engine).</summary>
+    public static PlaySession Build(PlayArea area, Entity? parent = null)
+    {
+        var session = Build(area.SongManager, parent);
+        session.Action.m_trackMng = area.TrackManager;
+        session.Action.m_comboSystem = area.ComboSystem;
+        session.Action.m_statusSystem = area.StatsSystem;
+        // Rebind the listeners to the area's own parts.
+        session.Action.enabled = false;
+        session.Action.enabled = true;
+        return session;
+    }
+
     public static PlaySession Build(SongManager songManager, Entity? parent = null)
     {
         UIStartPopup.RegisterTemplate();
