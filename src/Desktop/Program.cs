@@ -1,1 +1,137 @@
-namespace Desktop; public static class Program { public static int Main(string[] args) { return 0; } }
+using Game;
+using Platform;
+using Platform.Text;
+
+namespace Desktop;
+
+/// <summary>The desktop executable: reads the switches, prepares paths and logging, starts the game and runs the loop.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+    public const int ExitUsage = 64;
+
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        // Without a reachable X server the window library would take the whole process down.
+        if (!options.Headless && !X11Display.IsReachable())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            Console.Error.WriteLine(string.IsNullOrEmpty(display)
+                ? "error: no X display (DISPLAY is not set). Run through ./play, which starts a virtual display, or use --headless."
+                : $"error: cannot open X display '{display}'. Start an X server (or use ./play, which starts a virtual one), or use --headless.");
+            return ExitNoDisplay;
+        }
+
+        try
+        {
+            if (options.DataDir != null) AppPaths.DataPath = options.DataDir;
+            if (options.AssetsDir != null)
+            {
+                if (!Directory.Exists(options.AssetsDir))
+                {
+                    Console.Error.WriteLine($"error: assets folder '{options.AssetsDir}' does not exist");
+                    return ExitUsage;
+                }
+                AppPaths.AssetsPath = options.AssetsDir;
+            }
+            Log.Verbose = options.Verbose;
+            Log.OpenFile(Path.Combine(AppPaths.DataPath, "log.txt"));
+            Log.Info($"[Desktop] Data folder {AppPaths.DataPath}, assets {AppPaths.AssetsPath}");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: cannot use the data folder: {e.Message}");
+            return ExitFailure;
+        }
+
+        using var signals = new QuitSignals();
+        try
+        {
+            return options.Headless ? RunHeadless(options, signals) : RunWindow(options, signals);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Desktop] The game stopped with an error: {e}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static void StartGame(HostOptions options)
+    {
+        TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
+        StartAudio(options);
+        GameBoot.Start(options.ToBootOptions());
+    }
+
+    // ---- audio output: the one place where the output is chosen ----
+    // TODO(lead): enable when Platform.Audio and Desktop.Audio.RaylibAudioOutput are merged into this branch:
+    //
+    //     IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
+    //                           ?? (IAudioOutput)new TimerAudioOutput();   // no device: keep the DSP clock running
+    //     AudioSystem.Init(output);
+    //
+    // and in StopGame: AudioSystem.Shutdown();
+    private static void StartAudio(HostOptions options)
+    {
+        _ = options;
+    }
+
+    private static void StopGame(QuitSignals signals)
+    {
+        Log.Info($"[Desktop] Quitting ({signals.Reason ?? (Application.QuitRequested ? "the game asked" : "time is up")})");
+        Application.SendQuit();
+        PlainPrefs.Save();
+        // TODO(lead): AudioSystem.Shutdown(); once the audio layer is merged (see StartAudio).
+    }
+
+    private static int RunWindow(HostOptions options, QuitSignals signals)
+    {
+        var host = new WindowHost(options, signals);
+        host.Open();
+        try
+        {
+            StartGame(options);
+            host.Run();
+        }
+        finally
+        {
+            StopGame(signals);
+            host.Close();
+        }
+        return host.ScreenshotFailed ? ExitFailure : ExitOk;
+    }
+
+    private static int RunHeadless(HostOptions options, QuitSignals signals)
+    {
+        var runner = new HeadlessRunner(options, signals);
+        try
+        {
+            StartGame(options);
+            runner.Run();
+        }
+        finally
+        {
+            StopGame(signals);
+        }
+        return ExitOk;
+    }
+}

@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Makes docs/screenshots/NAME.png for each scenario, each from a fresh data folder.
+# Usage: scripts/screenshots.sh [NAME ...]   (default: every scenario below); SECONDS_PER_SHOT sets the wait.
+set -euo pipefail
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$ROOT"
+# shellcheck source=env.sh
+source "$ROOT/scripts/env.sh"
+
+SCENARIOS=(start)
+[ $# -gt 0 ] && SCENARIOS=("$@")
+WAIT="${SECONDS_PER_SHOT:-3}"
+
+rg_install_packages
+trap 'rg_stop_started; rm -rf "${DATA_ROOT:-}"' EXIT
+rg_ensure_display
+rg_ensure_audio
+
+mkdir -p docs/screenshots
+DATA_ROOT="$(mktemp -d "${TMPDIR:-/tmp}/rg-shots.XXXXXX")"
+failed=0
+for name in "${SCENARIOS[@]}"; do
+    out="docs/screenshots/$name.png"
+    data="$DATA_ROOT/$name"
+    mkdir -p "$data"
+    if ./play --screenshot "$out" --quit-after "$WAIT" --scenario "$name" --data-dir "$data"; then
+        echo "$out"
+    else
+        echo "screenshot '$name' failed" >&2
+        failed=1
+    fi
+done
+exit "$failed"

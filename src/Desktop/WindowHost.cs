@@ -1,0 +1,134 @@
+using System.Numerics;
+using Platform;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop window: opens a resizable portrait window, then each frame reads input, runs the engine,
+/// renders its draw list into the letterboxed viewport and presents. Ends on window close, a quit
+/// request from the game, a signal, or after --quit-after seconds (writing --screenshot first).
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Rhythm Game";
+
+    private readonly HostOptions _options;
+    private readonly QuitSignals _signals;
+    private readonly DrawList _drawList = new();
+    private readonly RaylibInput _input = new();
+    private Viewport _viewport;
+    private bool _seenFocus;
+    private bool _minimised;
+
+    /// <summary>Set when a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    public WindowHost(HostOptions options, QuitSignals signals)
+    {
+        _options = options;
+        _signals = signals;
+    }
+
+    /// <summary>Opens the window. The caller must have checked that a display is reachable.</summary>
+    public void Open(bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close the window"
+        Raylib.SetTargetFPS(Math.Max(1, Time.targetFrameRate));
+        UpdateViewport();
+    }
+
+    private void UpdateViewport()
+    {
+        _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.width = _viewport.Width;
+        Screen.height = _viewport.Height;
+    }
+
+    /// <summary>Runs frames until the window should close. Returns the number of frames run.</summary>
+    public int Run()
+    {
+        var clock = new FrameClock();
+        int fps = Time.targetFrameRate;
+        int frames = 0;
+        using var renderer = new DrawListRenderer();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { _signals.Request("window closed"); break; }
+            if (_signals.Requested || Application.QuitRequested) break;
+            if (Raylib.IsWindowResized()) UpdateViewport();
+            if (Time.targetFrameRate != fps && Time.targetFrameRate > 0) Raylib.SetTargetFPS(fps = Time.targetFrameRate);
+            SendWindowState();
+
+            double dt = clock.Tick();
+            bool last = _options.QuitAfter is double q && clock.Elapsed >= q;
+            Engine.Frame(_input.Read(_viewport), dt);
+            Engine.Render(_drawList);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            renderer.Replay(_drawList, _viewport);
+            if (last && _options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+            Raylib.EndDrawing();
+            frames++;
+            if (last) break;
+        }
+        return frames;
+    }
+
+    /// <summary>Focus and minimise changes become the app's focus and pause notices.</summary>
+    private void SendWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _seenFocus = true;
+        // A window that never had focus (a virtual display with no window manager) is not "unfocused".
+        if (_seenFocus) Application.SendFocus(focused);
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Application.SendPause(minimised);
+        }
+    }
+
+    /// <summary>Reads the frame back and writes it as a PNG (full path; folders are made).</summary>
+    public bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok;
+            try { ok = Raylib.ExportImage(img, full); }
+            finally { Raylib.UnloadImage(img); }
+            if (!ok) throw new IOException("the image could not be written");
+            Log.Info($"[Desktop] Screenshot written to {full}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Desktop] Cannot write screenshot '{path}': {e.Message}");
+            ScreenshotFailed = true;
+            return false;
+        }
+    }
+
+    public void Close()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    public Viewport CurrentViewport => _viewport;
+
+    /// <summary>For tests: the pointer position the game would see for a window position.</summary>
+    public Vector2 ToGame(Vector2 window) => _viewport.ToGame(window);
+}
