@@ -320,7 +320,7 @@ public class NoteArea : Component
     {
         if (effect == null) return;
         var target = tapEffectCustomTarget ?? currentNote?.transform;
-        string? genre = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info?.Genre;
+        string? genre = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info.Genre;
         if (genre != null) effect.EmitEffects(genre, target);
         else effect.EmitEffects(target);
     }

@@ -253,7 +253,7 @@ public class SongManager : Component
     {
         while (bgTriggerIndex < bgTriggerTimesSorted.Length && bgTriggerTimesSorted[bgTriggerIndex] <= songPosition + bgTriggerEpsilon)
         {
-            BgSystem?.BGLoad(ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info?.Genre);
+            BgSystem?.BGLoad(ContentManager.Existing?.GetData(GameLayerAction.CurrentKey)?.info.Genre);
             BgSystem?.TriggerColorChange();
             bgTriggerIndex++;
         }

@@ -427,7 +427,7 @@ public class TrackManager : Component
     public void ShowFailAction(Vector3 errorPos, Note note, Action? onComplete)
     {
         if (_failSequence != null) StopRoutine(_failSequence);
-        if (SoundManager.Exists) SoundManager.I.PlaySfx("miss", 0, 1, false);
+        if (SoundManager.I != null) SoundManager.I.PlaySfx("miss", 0, 1, false);
         GameLayerAction.ShowingFailAnimation = true;
         if (_failNote != null)
         {

@@ -35,7 +35,7 @@ public class NoteTriggerEnter : Component
             note.parentTrack?.noteArea?.GodActionNote(note);
             return;
         }
-        if (SoundManager.Exists) SoundManager.I.PlaySfx("miss", 0, 1, false);
+        if (SoundManager.I != null) SoundManager.I.PlaySfx("miss", 0, 1, false);
         var combo = sm?.comboSystem;
         if (MultiController.IsPlayingMultiGame)
         {

@@ -68,21 +68,26 @@ public class SaveCrashTests
         p.BeginErrorReadLine();
         int last = -1;
         var started = new ManualResetEventSlim();
+        var wrote = new ManualResetEventSlim();
         var reader = new Thread(() =>
         {
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 if (line.StartsWith("start ")) { Volatile.Write(ref last, int.Parse(line[6..])); started.Set(); }
-                else if (int.TryParse(line, out int n)) Volatile.Write(ref last, n);
+                else if (int.TryParse(line, out int n)) { Volatile.Write(ref last, n); wrote.Set(); }
             }
             started.Set();
+            wrote.Set();
         }) { IsBackground = true };
         reader.Start();
         try
         {
             if (!started.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("writer did not start");
             if (p.HasExited) Assert.Fail("writer ended early: " + string.Join("\n", errors));
+            // Kill only after the writer got one save through, so every run makes progress however
+            // slow the disk is under a loaded machine; the random delay then lands between or inside writes.
+            if (!wrote.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException("writer wrote nothing");
             Thread.Sleep(delayMs);
         }
         finally
