@@ -12,7 +12,8 @@ public static class ResultPopupTemplate
 {
     public static readonly Vector2 PanelSize = new(1000, 1780);
     public static readonly Vector2 CellSize = new(900, 140);
-    public const int ListRows = 4;
+    public const int ListRows = 7;
+    public const float RowGap = 14f;
 
     public static Entity Build(Entity? parent)
     {
@@ -121,13 +122,13 @@ public static class ResultPopupTemplate
 
         var layoutView = ScreenTemplates.Node(area, "Layout_View", new Vector2(0.5f, 0), new Vector2(0, 385), new Vector2(920, 770));
         var viewport = ScreenTemplates.Stretch(layoutView, "Viewport");
-        viewport.AddComponent<RectMask>();
         var listE = ScreenTemplates.Stretch(viewport, "GameClear_ScrollC");
-        listE.AddComponent<StackLayout>().top = 8;
-        var list = listE.AddComponent<ScrollController>();
+        var hit = listE.AddComponent<UIImage>();
+        hit.color = new Color(0, 0, 0, 0);
+        hit.raycastTarget = true;
 
-        var holderE = UI.CreateUIEntity("ResultLevelIndexer", listE);
-        holderE.Rect().sizeDelta = CellSize;
+        // The next-level cell heads the list; the scrolling rows fill the room below it.
+        var holderE = ScreenTemplates.Node(listE, "ResultLevelIndexer", new Vector2(0.5f, 1), new Vector2(0, -CellSize.Y / 2 - 6), CellSize);
         var holder = holderE.AddComponent<ResultLevelIndexer>();
         var nextCell = BuildCell<ResultScrollItem>(holderE, "ResultScrollItem", next: true);
         nextCell.entity.Rect().Stretch();
@@ -135,15 +136,33 @@ public static class ResultPopupTemplate
         nextCell.entity.GetComponent<Clickable>()!.onClick.AddListener(holder.btnCallbcak);
         holderE.SetActive(false);
 
+        var rowsView = ScreenTemplates.Stretch(listE, "ListViewport");
+        rowsView.AddComponent<RectMask>();
+        var content = UI.CreateUIEntity("Content", rowsView);
+        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 700), new Vector2(0.5f, 1));
+        float rowHeight = CellSize.Y + RowGap;
+        var rows = new ScrollIndexer[ListRows];
         for (int i = 0; i < ListRows; i++)
         {
-            var cell = BuildCell<SongScrollItem>(listE, "Row_" + i, next: false);
-            cell.entity.Rect().sizeDelta = CellSize;
+            var row = UI.CreateUIEntity("Row" + i, content);
+            row.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * rowHeight), new Vector2(0, rowHeight), new Vector2(0.5f, 1));
+            var indexer = row.AddComponent<ScrollIndexer>();
+            var cell = BuildCell<SongScrollItem>(row, "Cell", next: false);
+            cell.entity.Rect().PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -rowHeight / 2), CellSize);
             cell.SONG_ITEM_TYPE = ESONG_ITEM_TYPE.RESULT;
-            var c = cell;
-            cell.entity.GetComponent<Clickable>()!.onClick.AddListener(c.btnCallbcak);
-            list._items.Add(cell);
+            cell.entity.GetComponent<Clickable>()!.onClick.AddListener(cell.btnCallbcak);
+            indexer._items = new ScrollItem?[] { cell };
+            indexer._itemPositions = new[] { new Vector2(0, -rowHeight / 2) };
+            rows[i] = indexer;
         }
+        var list = listE.AddComponent<ScrollController>();
+        list._rectTransform = content.Rect();
+        list._viewPort = rowsView.Rect();
+        list._indexManager = rows;
+        var layout = listE.AddComponent<ResultListLayout>();
+        layout.header = holderE;
+        layout.rows = rowsView.Rect();
+        layout.headerHeight = CellSize.Y + 12;
     }
 
     /// <summary>A song cell of the result list: cover, title, writer, genre plate, difficulty marks and speed.</summary>

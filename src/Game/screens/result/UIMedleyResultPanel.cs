@@ -12,8 +12,6 @@ public class UIMedleyResultPanel : UIBase
     public List<object?> _scrollDataList = new();
     public UIText? _emptyText;
 
-    protected override void Awake() => _scrollController?.Init();
-
     protected override void OnEnable()
     {
         base.OnEnable();

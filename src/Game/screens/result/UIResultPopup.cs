@@ -343,10 +343,9 @@ public class UIResultPopup : UIPopup
         if (_pendingRowCount == null || _gameClearScrollViewParent == null || _songList == null) return;
         if (!_gameClearScrollViewParent.activeInHierarchy || !_songList.entity.activeInHierarchy) return;
         if (_songList.transform is RectXform r) RectXform.LayoutRebuild(r);
+        entity.GetComponentInChildren<ResultListLayout>()?.Apply();
         _songList.SetScrollData(Array.Empty<object?>(), _pendingRowCount.Value);
         _songList.SetScroll(0);
-        _songList.SizeUpdate();
-        _songList.init();
         _pendingRowCount = null;
     }
 
