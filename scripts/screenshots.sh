@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start lobby-top lobby-scrolled)
+SCENARIOS=(start lobby-top lobby-scrolled start-popup play result)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -15,6 +15,10 @@ wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
         lobby-*) echo 9 ;;
+        start-popup) echo 11 ;;
+        play) echo 24 ;;
+        # The result of a whole song played by itself (the first lobby song is about 85 s long).
+        result) echo 110 ;;
         *) echo "$WAIT" ;;
     esac
 }

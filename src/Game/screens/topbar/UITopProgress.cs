@@ -115,6 +115,8 @@ public class UITopProgress : CrvBase
 
     protected override void OnEnable() => _view?.SetActive(_shown);
 
+    protected override void Start() => ScreenScenarios.Run(GameBoot.Options.Scenario, this);
+
     protected override void OnDisable()
     {
         if (_view != null && !_view.IsDestroyed) _view.SetActive(false);
