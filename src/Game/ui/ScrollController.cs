@@ -25,7 +25,7 @@ public class ScrollController : UIBase, IPointerDownHandler, IPointerUpHandler, 
     public const float InertiaPerTick = 0.98f;
 
     /// <summary>Velocity added by one notch of the mouse wheel (units per second).</summary>
-    public const float WheelSpeed = 760f;
+    public const float WheelSpeed = 520f;
 
     /// <summary>Below this speed (units per second) a glide stops.</summary>
     public const float RestSpeed = 4f;
