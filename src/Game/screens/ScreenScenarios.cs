@@ -25,6 +25,16 @@ public static class ScreenScenarios
         host.StartRoutine(Script(scenario!));
     }
 
+    /// <summary>Lets the chart play itself: the lane keys give way to an autoplay input on the song clock's object.</summary>
+    public static void UseAutoplay(SongManager? sm)
+    {
+        if (sm == null || sm.entity.GetComponent<AutoplayInputHandler>() != null) return;
+        foreach (var kb in sm.entity.GetComponents<KeyboardInputHandler>()) kb.enabled = false;
+        var ap = sm.entity.AddComponent<AutoplayInputHandler>();
+        ap.songManager = sm;
+        ap.trackManager = sm.trackManager;
+    }
+
     private static IEnumerator Script(string scenario)
     {
         var cm = ContentManager.Existing;
@@ -48,14 +58,7 @@ public static class ScreenScenarios
         if (scenario == "start-popup") yield break;
 
         // The chart plays itself from here on.
-        var sm = GameManager.I?.SongManager;
-        if (sm != null && sm.entity.GetComponent<AutoplayInputHandler>() == null)
-        {
-            foreach (var kb in sm.entity.GetComponents<KeyboardInputHandler>()) kb.enabled = false;
-            var ap = sm.entity.AddComponent<AutoplayInputHandler>();
-            ap.songManager = sm;
-            ap.trackManager = sm.trackManager;
-        }
+        UseAutoplay(GameManager.I?.SongManager);
         yield return new WaitForSecondsRealtime(0.6f);
         // A first play offers easy (slot 1) and the next difficulty (slot 2): the screenshots play the latter.
         popup.PressStart(2);

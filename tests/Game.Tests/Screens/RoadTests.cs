@@ -28,7 +28,7 @@ public class RoadTests
             rig.PressStart(start, 1);
             Assert.Null(rig.StartPopup);
             Assert.Equal(0, GameLayerAction.CurrentDifficulty);
-            Assert.True(rig.Area.SongManager.SongHasStarted);
+            Assert.True(rig.SongManager.SongHasStarted);
             Assert.True(rig.Top.IsShown);
             Assert.Equal(EGAME_TYPE.DEFAULT, rig.Top.CURRENT_GAME_TYPE);
 
@@ -95,7 +95,7 @@ public class RoadTests
         rig.PressBack();
         Assert.Equal(0, rig.Pm.ActivePopupCnt);
         Assert.Equal(EGAME_TYPE.LOBBY, rig.Top.CURRENT_GAME_TYPE);
-        Assert.False(rig.Area.SongManager.SongHasStarted);
+        Assert.False(rig.SongManager.SongHasStarted);
         // A second back press now asks to quit the app, as it does in the lobby.
         rig.PressBack();
         Assert.Equal("NoticePopup", rig.Pm.GetCurrentPopup()?.popupName);

@@ -15,8 +15,11 @@ internal sealed class ScreenRig : IDisposable
     public readonly HeadlessHost Host;
     public readonly string DataDir;
     public readonly List<string> Logged = new();
-    public PlayArea Area = null!;
-    public PlaySessionBuilder.PlaySession Session = null!;
+    public PlaySessionView Session = null!;
+    public SongManager SongManager = null!;
+    public LobbyScene Lobby = null!;
+
+    public sealed record PlaySessionView(GameManager Manager, UITopProgress TopProgress);
     private readonly bool _ownsDir;
 
     public ScreenRig(string? dataDir = null, bool play = true, bool autoplay = true, bool ownsDir = false)
@@ -44,9 +47,14 @@ internal sealed class ScreenRig : IDisposable
         if (!Host.RunUntil(() => cm.PendingLocalLoads == 0 && cm.SongDatas.Count >= 24, 900)) throw new InvalidOperationException("songs did not load");
 
         if (!play) return;
-        Area = PlayAreaBuilder.Build(null, autoplay);
-        Session = PlaySessionBuilder.Build(Area.SongManager);
-        Host.RunFrames(1);
+        // The game scene as it is built: the play area, the play session and the lobby over them.
+        GameSceneBuilder.Build(SceneManager.GetActiveScene()!);
+        Host.RunFrames(2);
+        Session = new PlaySessionView(Engine.FindObjectOfType<GameManager>()!, Engine.FindObjectOfType<UITopProgress>()!);
+        SongManager = Session.Manager.SongManager!;
+        Lobby = Engine.FindObjectOfType<LobbyScene>()!;
+        if (autoplay) ScreenScenarios.UseAutoplay(SongManager);
+        Host.RunFrames(2);
     }
 
     public static void ResetStatics()
@@ -69,12 +77,19 @@ internal sealed class ScreenRig : IDisposable
     /// <summary>The first shipped song in the lobby's order.</summary>
     public SongData FirstSong => SongListManager.SongListProvider.GetLobbySongList().First(s => !s.info.Key.Contains("card"));
 
-    /// <summary>What a song card press does: the song becomes current and its stage starts.</summary>
+    /// <summary>The lobby's card of a song (the list scrolled so that it shows).</summary>
+    public LobbyScrollItem Card(SongData song)
+    {
+        var list = Engine.FindObjectsOfType<LobbyScrollItem>().FirstOrDefault(c => c.m_data == song && c.entity.activeInHierarchy);
+        if (list != null) return list;
+        throw new InvalidOperationException("no lobby card shows " + song.info.Key);
+    }
+
+    /// <summary>Presses a song's card in the lobby.</summary>
     public void PressCard(SongData song)
     {
-        UIStartPopup.IsShowingAllBtns = false;
-        GameLayerAction.CurrentKey = song.info.Key;
-        SongScrollItem.PlayGame();
+        Host.RunFrames(2);
+        Tap(Card(song).entity);
     }
 
     /// <summary>Runs until the start popup is open with the song loaded and its start buttons usable.</summary>

@@ -29,3 +29,16 @@ public class StartPopupLayoutTests
     public void The_all_buttons_layout_locks_what_lies_past_the_next_clear(int[] list, int cleared, int difficulty, bool open) =>
         Assert.Equal(open, UIStartPopup.IsUnlocked(list, difficulty, cleared));
 }
+
+public class PlayTimeFormatTests
+{
+    [Theory]
+    [InlineData(-2f, "00:00")]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.9f, "00:59")]
+    [InlineData(61f, "01:01")]
+    [InlineData(605f, "10:05")]
+    [InlineData(float.NaN, "00:00")]
+    public void The_play_time_reads_minutes_and_seconds(float position, string text) =>
+        Assert.Equal(text, UITopProgress.FormatPlayTime(position));
+}

@@ -11,7 +11,7 @@ namespace Game;
 /// </summary>
 public static class StartPopupTemplate
 {
-    public static readonly Vector2 PanelSize = new(960, 1400);
+    public static readonly Vector2 PanelSize = new(960, 1240);
     public static readonly Vector2 StartButtonSize = new(780, 150);
     public const float FirstButtonY = 30f;     // centre of slot 0, from the panel's centre
     public const float ButtonStep = 168f;      // distance between slots
@@ -57,16 +57,18 @@ public static class StartPopupTemplate
         popup._easyBubbleTip = tip.entity;
         popup._easyBubbleTipText = ScreenTemplates.Label(tip.entity, "Text", "", 32, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 70));
 
-        // Four start buttons, slot 0 (easy) at the top.
+        // Four start buttons, slot 0 (easy) at the top; the shown ones are centred in their column.
+        var column = ScreenTemplates.Node(panel, "StartButtons", new Vector2(0.5f, 0), new Vector2(0, 360), new Vector2(800, 560));
+        column.AddComponent<ButtonColumn>();
         for (int slot = 0; slot < 4; slot++)
-            popup._gameStartBtns[slot] = BuildStartButton(panel, slot, new Vector2(0, FirstButtonY - slot * ButtonStep + 60));
+            popup._gameStartBtns[slot] = BuildStartButton(column, slot, new Vector2(0, FirstButtonY - slot * ButtonStep));
 
         // VS area (shown in VS mode only).
-        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(860, 120));
+        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(860, 100));
         ScreenTemplates.Localized(vs, "Text", "ui_waiting_opponent", "Waiting for your opponent...", 34, UiTheme.SubText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 60));
         vs.SetActive(false);
         popup._vsBoard = vs;
-        var multiTip = ScreenTemplates.Node(panel, "MultiTip", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(860, 50));
+        var multiTip = ScreenTemplates.Node(panel, "MultiTip", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(860, 50));
         multiTip.SetActive(false);
         popup._multiTipObj = multiTip;
 
@@ -117,18 +119,22 @@ public static class StartPopupTemplate
             new Vector2(0, 0.5f), new Vector2(175, 4), new Vector2(300, 100), upper: true);
         start.entity.SetActive(false);
 
-        var stars = ScreenTemplates.StarRow(e, "Stars", new Vector2(1, 0.5f), new Vector2(-170, 4), 76, 10, out var row);
+        var stars = ScreenTemplates.StarRow(e, "Stars", new Vector2(1, 0.5f), new Vector2(-250, 4), 70, 8, out var row);
         var displays = new StarDisplay[3];
         for (int i = 0; i < 3; i++)
             displays[i] = new StarDisplay { _onObject = stars[i], _offObject = null };
 
-        var ap = ScreenTemplates.AllPerfectMark(e, "AllPerfect", new Vector2(1, 1), new Vector2(-170, -6), new Vector2(240, 44), 26);
+        var go = UiKit.Image(e, "Go", "icon_play", Color.white);
+        go.rectXform.PlaceAt(new Vector2(1, 0.5f), new Vector2(-60, 4), new Vector2(84, 84));
+        go.preserveAspect = true;
+
+        var ap = ScreenTemplates.AllPerfectMark(e, "AllPerfect", new Vector2(1, 1), new Vector2(-250, -4), new Vector2(230, 40), 24);
         ap.SetActive(false);
 
         var lockCover = UiKit.Image(e, "Lock", "panel_round", new Color(0.05f, 0.06f, 0.15f, 0.78f), sliced: true);
         lockCover.rectXform.Stretch();
         if (lockCover.sprite != null) lockCover.color = new Color(0.35f, 0.35f, 0.5f, 0.82f);
-        ScreenTemplates.Label(lockCover.entity, "Text", "LOCKED", 36, UiTheme.SubText, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(260, 60));
+        ScreenTemplates.Label(lockCover.entity, "Text", "LOCKED", 36, UiTheme.SubText, new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(260, 60));
         lockCover.entity.SetActive(false);
 
         var btn = e.AddComponent<UIGameStartBtn>();

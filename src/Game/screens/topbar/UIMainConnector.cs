@@ -27,8 +27,13 @@ public class UIMainConnector : Component
 
     protected override void OnEnable()
     {
-        _onProgressDisplay ??= text => Top?.playtimeUpdate(text);
-        _onProgress ??= _ => { };
+        // A scene that binds only the play layer: the song clock and the combo counters are the layer's.
+        m_songMng ??= m_gamelayerAction?.m_songMng;
+        m_comboSystem ??= m_gamelayerAction?.m_comboSystem;
+        // The song clock's progress text is a developer read-out (percent and audio seconds); the bar shows
+        // the elapsed play time instead, as minutes and seconds of the song position.
+        _onProgressDisplay ??= _ => { };
+        _onProgress ??= position => Top?.playtimeUpdate(UITopProgress.FormatPlayTime(position));
         _onCombo ??= text => { if (text != "0") Top?.comboUpdate(text); };
         _onComboBreak ??= _ => Top?.comboUpdate("");
         _onStart ??= () => Top?.SetActive(true);

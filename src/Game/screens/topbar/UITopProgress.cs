@@ -249,6 +249,13 @@ public class UITopProgress : CrvBase
         m_scoreText.text = string.IsNullOrEmpty(text) ? "0" : text;
     }
 
+    /// <summary>A song position as "mm:ss" (negative positions, the lead-in, read 00:00).</summary>
+    public static string FormatPlayTime(float seconds)
+    {
+        int s = seconds > 0 && float.IsFinite(seconds) ? (int)seconds : 0;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+    }
+
     public void playtimeUpdate(string text)
     {
         if (m_playtimeText != null) m_playtimeText.text = text ?? "";
