@@ -15,6 +15,8 @@ public class RoadTests
         {
             var song = rig.FirstSong;
             string key = song.info.Key;
+            var card = rig.Card(song);
+            Assert.True(card.m_easyDifficultyBtn!.activeSelf);
             rig.PressCard(song);
             var start = rig.WaitForStartPopup();
             Assert.Same(song, start.Song);
@@ -54,6 +56,11 @@ public class RoadTests
             Assert.Equal(EGAME_TYPE.LOBBY, rig.Top.CURRENT_GAME_TYPE);
             Assert.False(rig.Top.IsShown);
             Assert.Equal(3, rig.Content.GetStarsForDifficulty(key, 0));
+            // The lobby's card now offers the next difficulty.
+            rig.Host.RunFrames(3);
+            card = rig.Card(song);
+            Assert.False(card.m_easyDifficultyBtn!.activeSelf);
+            Assert.True(card.m_hardDifficultyBtn!.activeSelf);
 
             rig = rig.Restart(play: false);
             Assert.Equal(3, rig.Content.GetStarsForDifficulty(key, 0));

@@ -99,7 +99,7 @@ public static class ResultPopupTemplate
         genreIcon.rectXform.PlaceAt(new Vector2(1, 1), new Vector2(-60, -50), new Vector2(56, 56));
         genreIcon.preserveAspect = true;
 
-        board.m_titleText = ScreenTemplates.Label(infoRoot, "Title", "", 52, UiTheme.Text, new Vector2(0, 1), new Vector2(520, -60), new Vector2(560, 70), TextAlign.MiddleLeft);
+        board.m_titleText = ScreenTemplates.Label(infoRoot, "Title", "", 52, UiTheme.Text, new Vector2(0, 1), new Vector2(555, -60), new Vector2(490, 70), TextAlign.MiddleLeft);
         var genrePlate = ScreenTemplates.Plate(infoRoot, "GenrePlate", "white", Color.Hex("#D4AF37"), new Vector2(0, 1), new Vector2(360, -122), new Vector2(150, 44));
         board._genreImage = genrePlate;
         board._genreText = ScreenTemplates.Label(genrePlate.entity, "Genre", "", 28, ScreenTemplates.PanelDeep, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 40));
@@ -208,7 +208,8 @@ public static class ResultPopupTemplate
             ScreenTemplates.Localized(tag.entity, "Text", "ui_next_level", "Next level", 24, ScreenTemplates.PanelDeep, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 34), upper: true);
             tag.entity.SetActive(false);
             r._nextObject = tag.entity;
-            r.m_perfectScoreText = ScreenTemplates.Label(e, "PerfectScore", "", 24, subColor, new Vector2(0, 0), new Vector2(700, 16), new Vector2(120, 30));
+            var perfect = ScreenTemplates.Plate(e, "PerfectPlate", "white", ScreenTemplates.PanelDeep, new Vector2(0, 1), new Vector2(395, -2), new Vector2(130, 36));
+            r.m_perfectScoreText = ScreenTemplates.Label(perfect.entity, "PerfectScore", "", 24, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(124, 34));
         }
         return cell;
     }

@@ -68,7 +68,8 @@ public sealed class UIResultPopup_C : CachedTransformTable
         ["Word_1"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/Mark_2/Word",
         ["Next"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/Next",
         ["Text_0"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/Next/Text",
-        ["PerfectScore"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/PerfectScore",
+        ["PerfectPlate"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/PerfectPlate",
+        ["PerfectScore"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ResultLevelIndexer/ResultScrollItem/PerfectPlate/PerfectScore",
         ["ListViewport"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ListViewport",
         ["Content_0"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ListViewport/Content",
         ["Row0"] = "Animator/Content/Clear/Song Scroll View/Layout_View/Viewport/GameClear_ScrollC/ListViewport/Content/Row0",
@@ -244,6 +245,7 @@ public sealed class UIResultPopup_C : CachedTransformTable
     public Transform? Word_1 => GetCachedTrm("Word_1");
     public Transform? Next => GetCachedTrm("Next");
     public Transform? Text_0 => GetCachedTrm("Text_0");
+    public Transform? PerfectPlate => GetCachedTrm("PerfectPlate");
     public Transform? PerfectScore => GetCachedTrm("PerfectScore");
     public Transform? ListViewport => GetCachedTrm("ListViewport");
     public Transform? Content_0 => GetCachedTrm("Content_0");
