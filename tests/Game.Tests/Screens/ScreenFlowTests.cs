@@ -52,6 +52,30 @@ public class ScreenFlowTests
         Assert.False(second.IsAllPerfect);
     }
 
+    [Theory]
+    [InlineData("Winner", 1, 0, 1)]
+    [InlineData("Loser", 0, 1, 0)]
+    [InlineData("Draw", 0, 0, 0)]
+    public void A_vs_result_is_counted_once_however_often_it_is_applied(string outcome, int wins, int losses, int board)
+    {
+        using var rig = new ScreenRig();
+        var song = rig.FirstSong;
+        GameLayerAction.CurrentKey = song.info.Key;
+        MultiController.IsPlayingMultiGame = true;
+        VsFlow.GetVSResultHook = () => outcome;
+        var popup = ShowResult(rig, Record(song, GameState.Success, 3, 10));
+        popup.SetData(popup.popupData);
+        popup.SetData(popup.popupData);
+        var multi = rig.Content.MultiData;
+        Assert.Equal(wins, multi.wins);
+        Assert.Equal(losses, multi.losses);
+        Assert.Equal(board, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_MULTI_RANK).score);
+        // A VS game stores no clear record and shows no song list.
+        Assert.Empty(rig.Content.ClearData.SaveStageDataList);
+        Assert.False(popup._gameClearScrollViewParent!.activeSelf);
+        Assert.True(popup._vsResultPanel!.activeSelf);
+    }
+
     [Fact]
     public void Stars_above_three_light_every_star_but_the_record_keeps_three()
     {

@@ -99,8 +99,10 @@ public static class TopProgressTemplate
 
         // Judgement in the middle of the lanes: the verdict word and the combo count under it.
         var combo = ScreenTemplates.Node(view, "Judgement", new Vector2(0.5f, JudgementHeight), Vector2.Zero, new Vector2(800, 240));
-        var plate = UiKit.Image(combo, "Glow", null, new Color(0, 0, 0, 0));
-        plate.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(700, 130));
+        // A soft dark pill keeps the word and the count readable over the notes.
+        var plate = UiKit.Image(combo, "Glow", "toast_bg", new Color(1, 1, 1, 0.7f), sliced: true);
+        plate.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(560, 250));
+        if (plate.sprite == null) plate.color = new Color(0.05f, 0.07f, 0.18f, 0.6f);
         var word = ScreenTemplates.Label(combo, "Word", "PERFECT", 112, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(780, 140));
         word.bold = true;
         var judgement = combo.AddComponent<JudgementImage>();
