@@ -111,6 +111,8 @@ public static class PhysicsWorld
         {
             var c = Colliders[i];
             if (!c.isActiveAndEnabled) continue;
+            // A layer that meets no layer takes no part in the pass (it is for queries only).
+            if (CollisionMatrix[c.entity.layer] == 0) continue;
             Fill(ref _shapes[live], c);
             _order[live] = live;
             _keys[live] = _shapes[live].yMin;

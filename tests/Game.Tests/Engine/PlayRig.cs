@@ -60,7 +60,8 @@ public sealed class PlayRig : IDisposable
     public AutoplayInputHandler Autoplay => (AutoplayInputHandler)Area.KeyInput;
     public SongManager Song => Area.SongManager;
 
-    public static AudioClip Silence(float seconds) => AudioClip.Create("silence", new float[(int)(seconds * 48000) * 2], 2, 48000);
+    // A low rate keeps long silent clips small; the mixer resamples.
+    public static AudioClip Silence(float seconds) => AudioClip.Create("silence", new float[(int)(seconds * 4000)], 1, 4000);
 
     /// <summary>A chart note: lane 0-3, beat, length in beats, kind octave 4 tap / 5 hold / 6 swipe.</summary>
     public static MidiNote N(int lane, float beat, float lengthBeats = 0, int octave = 4, params (int x, int y)[] path) => new()

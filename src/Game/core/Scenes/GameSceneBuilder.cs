@@ -12,6 +12,12 @@ public static class GameSceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Until the lobby exists, the engine's temporary entry plays the shipped songs.
+        if (TemporaryPlayEntry.Available || GameBoot.Options.Autoplay)
+        {
+            TemporaryPlayEntry.Build(scene);
+            return;
+        }
         var root = new Entity("GameScene");
         var view = root.AddComponent<ScreenView>();
         view.background = Color.Rgb(20, 24, 40);
