@@ -7,9 +7,17 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start)
+SCENARIOS=(start lobby-top lobby-scrolled)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
+# Screens past start-up need the logo, the checks and the content load first.
+wait_for() {
+    [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
+    case "$1" in
+        lobby-*) echo 9 ;;
+        *) echo "$WAIT" ;;
+    esac
+}
 
 rg_install_packages
 trap 'rg_stop_started; rm -rf "${DATA_ROOT:-}"' EXIT
@@ -23,7 +31,7 @@ for name in "${SCENARIOS[@]}"; do
     out="docs/screenshots/$name.png"
     data="$DATA_ROOT/$name"
     mkdir -p "$data"
-    if ./play --screenshot "$out" --quit-after "$WAIT" --scenario "$name" --data-dir "$data"; then
+    if ./play --screenshot "$out" --quit-after "$(wait_for "$name")" --scenario "$name" --data-dir "$data"; then
         echo "$out"
     else
         echo "screenshot '$name' failed" >&2

@@ -3,26 +3,24 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// Builds "3_GameScene". The lobby and the play are not in this build yet; the page says so plainly
-/// instead of pretending to be a lobby.
+/// Builds "3_GameScene": the engine's play area with the play session around it, and the lobby over them
+/// as the scene's home screen. The lobby plays its music and previews on the song clock's source, so a
+/// starting song takes the source over. The autoplay switch still runs the engine's direct entry.
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string PlaceholderText = "Game scene\nThe lobby is not in this build yet.";
-
     public static void Build(Scene scene)
     {
-        // Until the lobby exists, the engine's temporary entry plays the shipped songs.
-        if (TemporaryPlayEntry.Available || GameBoot.Options.Autoplay)
+        if (GameBoot.Options.Autoplay)
         {
             TemporaryPlayEntry.Build(scene);
             return;
         }
         var root = new Entity("GameScene");
-        var view = root.AddComponent<ScreenView>();
-        view.background = Color.Rgb(20, 24, 40);
-        view.text = PlaceholderText;
-        view.textSize = 28f;
-        view.font = LocalizeManager.I?.GetFont();
+        var area = PlayAreaBuilder.Build(root, autoplay: false);
+        var session = PlaySessionBuilder.Build(area, root);
+        var lobby = LobbySceneBuilder.Build(root, area.SongManager);
+        session.Manager.LobbyScene = lobby.Lobby;
+        LobbyScenarios.Run(GameBoot.Options.Scenario, lobby);
     }
 }
