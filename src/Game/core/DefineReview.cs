@@ -7,8 +7,9 @@ public static partial class Define
     /// <summary>
     /// The one-time store review question. Shown once per installation, and only after the player has
     /// collected <see cref="REVIEW_STAR_CNT"/> stars: "SelectPopup" with the review texts, yes opening the
-    /// store page, no just closing it. Answers whether the question was opened; true also when opening it
-    /// failed (logged), in which case the flag stays unset so that a later call tries again.
+    /// store page, no just closing it. Answers whether the question was opened. When opening it fails the
+    /// error is logged, the answer is false (nothing was shown) and the flag stays unset, so a later call
+    /// tries again.
     /// </summary>
     public static bool CheckReview()
     {
@@ -31,7 +32,7 @@ public static partial class Define
         catch (Exception e)
         {
             Debug.LogError("Error to show select popup \n\t " + e.Message);
-            return true;
+            return false;
         }
         PlainPrefs.SetInt(REVIEW_SHOWN_KEY, 1);
         PlainPrefs.Save();

@@ -71,7 +71,8 @@ public sealed class ReviewPromptTests
         PlainPrefs.SetInt(Define.REVIEW_SHOWN_KEY, -1);
         GiveStars(7);
 
-        Assert.True(Define.CheckReview());
+        // Nothing was shown, so the answer says so (not a success).
+        Assert.False(Define.CheckReview());
         Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("Error to show select popup \n\t "));
         Assert.Equal(-1, PlainPrefs.GetInt(Define.REVIEW_SHOWN_KEY, -1));
     }
