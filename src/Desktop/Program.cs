@@ -98,7 +98,28 @@ public static class Program
         Log.Info($"[Desktop] Quitting ({signals.Reason ?? (Application.QuitRequested ? "the game asked" : "time is up")})");
         Application.SendQuit();
         PlainPrefs.Save();
-        AudioSystem.Shutdown();
+        ShutdownAudio();
+    }
+
+    /// <summary>Longest wait for the sound device to close when quitting.</summary>
+    private static readonly TimeSpan AudioShutdownLimit = TimeSpan.FromSeconds(2);
+
+    // The sound device is closed on a worker thread with a time limit: when the sound server went away
+    // during the run, closing the device can block for ever inside the audio library, and quitting must
+    // not hang on it (everything worth keeping is saved before this point).
+    private static void ShutdownAudio()
+    {
+        // Not disposed: a worker that finishes after the time limit still signals it.
+        var done = new ManualResetEventSlim();
+        var worker = new Thread(() =>
+        {
+            try { AudioSystem.Shutdown(); }
+            catch (Exception e) { Log.Error($"[Desktop] Closing the sound device failed: {e.Message}"); }
+            finally { done.Set(); }
+        }) { IsBackground = true, Name = "audio shutdown" };
+        worker.Start();
+        if (!done.Wait(AudioShutdownLimit))
+            Log.Warn($"[Desktop] The sound device did not close within {AudioShutdownLimit.TotalSeconds:0} s (the sound server may have gone away); quitting without it");
     }
 
     private static int RunWindow(HostOptions options, QuitSignals signals)

@@ -16,9 +16,28 @@ internal static class Checker
 
     private sealed record Entry(string Key, string Title, string FileName, string Folder, int[] Difficulties, bool Tutorial);
 
+    /// <summary>What a check found: one summary line per song (and the size line), and the problems.</summary>
+    internal sealed record Report(IReadOnlyList<string> Lines, IReadOnlyList<string> Problems);
+
     public static int Run(string assets)
     {
+        var report = Check(assets);
+        foreach (var line in report.Lines) Console.WriteLine(line);
+        foreach (var p in report.Problems.Take(200)) Console.WriteLine($"FAIL {p}");
+        Console.WriteLine(report.Problems.Count == 0 ? "check passed" : $"check failed: {report.Problems.Count} problem(s)");
+        return report.Problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Checks the content under <paramref name="assets"/>, songs in parallel. A second chart reader may be
+    /// given (chart file bytes to note times in seconds, in note order): it must read every chart and see
+    /// the same number of notes, and its times must sit on the onsets too. The game's tests pass the
+    /// game's own reader here, so the shipped charts are checked as the game reads them.
+    /// </summary>
+    internal static Report Check(string assets, Func<byte[], IReadOnlyList<double>>? otherReader = null)
+    {
         var problems = new List<string>();
+        var lines = new List<string>();
         string content = Path.Combine(assets, ContentLayout.ContentDir);
         var entries = ReadCatalogue(Path.Combine(content, ContentLayout.CatalogueFile), problems);
         var t = SongList.Tutorial;
@@ -32,26 +51,29 @@ internal static class Checker
         Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, i =>
         {
             perSong[i] = [];
-            results[i] = CheckSong(entries[i], assets, index, perSong[i]);
+            try { results[i] = CheckSong(entries[i], assets, index, perSong[i], otherReader); }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException)
+            {
+                perSong[i].Add($"cannot be checked: {ex.Message}");
+                results[i] = $"{entries[i].Key} not checked";
+            }
         });
         for (int i = 0; i < entries.Count; i++)
         {
-            Console.WriteLine(results[i]);
+            lines.Add(results[i]);
             foreach (var p in perSong[i]) problems.Add($"{entries[i].Key}: {p}");
         }
 
         long total = Directory.Exists(content)
             ? Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length)
             : 0;
-        Console.WriteLine($"total content size: {total / 1048576.0:F2} MB (limit {SizeLimitBytes / 1048576} MB)");
+        lines.Add($"total content size: {total / 1048576.0:F2} MB (limit {SizeLimitBytes / 1048576} MB)");
         if (total >= SizeLimitBytes) problems.Add($"content is {total} bytes, over the limit");
-
-        foreach (var p in problems.Take(200)) Console.WriteLine($"FAIL {p}");
-        Console.WriteLine(problems.Count == 0 ? "check passed" : $"check failed: {problems.Count} problem(s)");
-        return problems.Count == 0 ? 0 : 1;
+        return new Report(lines, problems);
     }
 
-    private static string CheckSong(Entry e, string assets, Dictionary<string, string[]> index, List<string> bad)
+    private static string CheckSong(Entry e, string assets, Dictionary<string, string[]> index, List<string> bad,
+        Func<byte[], IReadOnlyList<double>>? otherReader)
     {
         string mediaFolder = e.Tutorial ? e.Folder : "item";
         string audioKey = $"{ContentLayout.ContentDir}/{mediaFolder}/{e.Key}/{e.FileName}.ogg";
@@ -83,9 +105,11 @@ internal static class Checker
         {
             string path = Path.Combine(assets, ChartKeyOf(e, d));
             if (!File.Exists(path)) { bad.Add($"chart {d} missing"); continue; }
+            byte[] bytes = File.ReadAllBytes(path);
             ChartJson.Parsed chart;
-            try { chart = ChartJson.Read(File.ReadAllBytes(path)); }
+            try { chart = ChartJson.Read(bytes); }
             catch (FormatException ex) { bad.Add($"chart {d}: {ex.Message}"); continue; }
+            if (otherReader != null) CheckOtherReader(otherReader, bytes, chart.Notes.Count, onsets, $"chart {d}", bad);
             foreach (var p in ChartRules.Problems(chart)) bad.Add($"chart {d}: {p}");
             foreach (var n in chart.Notes)
             {
@@ -101,6 +125,20 @@ internal static class Checker
         for (int i = 1; i < densities.Count; i++)
             if (densities[i] <= densities[i - 1]) bad.Add($"density does not rise: {string.Join(" / ", densities.Select(x => x.ToString("F2")))}");
         return $"{e.Key} {seconds,5:F1}s peak {peakDb,5:F2} dBFS onsets {onsets.Count,4} notes/s {string.Join(" / ", densities.Select(x => x.ToString("F2")))} worst {worst * 1000:F1} ms  {e.Title}";
+    }
+
+    private static void CheckOtherReader(Func<byte[], IReadOnlyList<double>> reader, byte[] bytes, int notes,
+        List<double> onsets, string what, List<string> bad)
+    {
+        IReadOnlyList<double> times;
+        try { times = reader(bytes); }
+        catch (Exception ex) { bad.Add($"{what}: the other reader fails: {ex.GetType().Name}: {ex.Message}"); return; }
+        if (times.Count != notes) bad.Add($"{what}: the other reader sees {times.Count} notes, the chart has {notes}");
+        foreach (double t in times)
+        {
+            double dist = OnsetDetector.Nearest(onsets, t);
+            if (!(dist <= OnsetTolerance)) bad.Add($"{what}: the other reader puts a note at {t:F3}s, {dist * 1000:F1} ms from the nearest onset");
+        }
     }
 
     private static string ChartKeyOf(Entry e, int d) =>

@@ -203,9 +203,12 @@ public class UIManager : MonoSingleton<UIManager>
                 UiFlowHooks.StartMultiFlow();
                 return;
             }
-            // The mode is unlocked: tell the player what actually stands in the way.
-            Toast(downloading ? L("sci_not_downloaded_info1") : L("menu_30"));
-            return;
+            // Earned by stars: say what stands in the way. Opened only by the test switch: the star count.
+            if (stars >= VsStarLock)
+            {
+                Toast(downloading ? L("sci_not_downloaded_info1") : L("menu_30"));
+                return;
+            }
         }
         Toast(string.Format("{0} {1}/{2}", L("mode_unlock"), stars, VsStarLock));
     }

@@ -2,11 +2,14 @@ namespace Game;
 
 /// <summary>
 /// The services of the play session, content, player data and screens that the app-wide UI reaches.
-/// Each owner fills its slots when it starts. A slot left empty means that part of the game is not
-/// there: the UI then logs an error and tells the player, and never crashes.
+/// Slots whose service is part of the game already start wired to it (<see cref="WireServices"/>);
+/// the others are filled by their owner when it starts. A slot left empty means that part of the game
+/// is not there: the UI then logs an error and tells the player, and never crashes.
 /// </summary>
 public static class UiFlowHooks
 {
+    static UiFlowHooks() => WireServices();
+
     // ---- values ----
 
     /// <summary>Sum of the best stars of all clear records.</summary>
@@ -79,10 +82,23 @@ public static class UiFlowHooks
     /// <summary>Restarts the audio output with its current configuration.</summary>
     public static Action? ResetAudioOutput;
 
-    /// <summary>Clears every slot (test runs, engine resets).</summary>
+    /// <summary>Clears every slot and wires the built services again (test runs, engine resets).</summary>
     public static void Reset()
     {
         foreach (var f in typeof(UiFlowHooks).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
             f.SetValue(null, null);
+        WireServices();
+    }
+
+    /// <summary>The slots served by the core, content and player-record services.</summary>
+    private static void WireServices()
+    {
+        TotalStars = () => ContentManager.Existing?.ClearData?.CalculateAccumulatedStar() ?? 0;
+        IsSignedIn = () => Datas.LoginStatus;
+        RandomSongKey = Define.GetRandomSong;
+        ReloadContentList = SongListManager.ReloadContentList;
+        Review = Define.Review;
+        OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
+        RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }
 }

@@ -8,11 +8,12 @@ public static class UiScenarios
         switch (scenario)
         {
             case "notice":
+                var lm = LocalizeManager.I;
                 var req = new UIPopupData("NoticePopup");
-                req.AddText("text_title", "Notice");
-                req.AddText("text_desc", "The new song pack is ready. Download it now?");
+                req.AddText("text_title", lm?.GetText("notice_title") ?? "Notice");
+                req.AddText("text_desc", lm?.GetText("notice_new_songs") ?? "");
                 UIPopupManager.I?.ShowPopup(req);
-                UIManager.I?.Toast("Welcome back!");
+                UIManager.I?.Toast(lm?.GetText("Title") ?? "");
                 break;
         }
     }

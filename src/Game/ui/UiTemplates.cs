@@ -47,6 +47,11 @@ public static class UiTemplates
         var more = UiKit.Button<UIButton>(root, "btn_more", "More Games", primary: false, new Vector2(420, 110));
         more.entity.Rect().PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -500), new Vector2(420, 110));
 
+        // The labels follow the language like every other localised text of the popup.
+        popup.AddLocalizeText("ui_cancel", no.GetComponentInChildren<UIText>(true));
+        popup.AddLocalizeText("ui_ok", ok.GetComponentInChildren<UIText>(true));
+        popup.AddLocalizeText("ui_more_games", more.GetComponentInChildren<UIText>(true));
+
         popup._buttons["btn_ok"] = ok;
         popup._buttons["btn_no"] = no;
         popup._buttons["btn_help"] = help;

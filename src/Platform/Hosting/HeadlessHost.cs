@@ -121,6 +121,39 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>
+    /// Presses the UI element at a path of object names, starting at a root object of a loaded scene
+    /// ("UIManager/PopupLayer/NoticePopup/Panel/btn_ok"): finger 0 goes down and up at the centre of its
+    /// rectangle over two frames, so the press lands only where a finger on that point would (the
+    /// element must be shown and on top there). False when no active UI element has that path.
+    /// </summary>
+    public bool TapPath(string path)
+    {
+        var target = FindPath(path);
+        if (target?.transform is not UI.RectXform rect || !target.activeInHierarchy) return false;
+        var r = rect.ScreenRect;
+        Tap(new Vector2(r.x + r.width / 2, r.y + r.height / 2));
+        return true;
+    }
+
+    /// <summary>The object at a path of names from a root object of any loaded scene, the persistent one included.</summary>
+    public static Entity? FindPath(string path)
+    {
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var scenes = SceneManager.LoadedScenes.Prepend(SceneManager.PersistentScene);
+        foreach (var scene in scenes)
+        {
+            foreach (var root in scene.GetRootEntities())
+            {
+                if (root.name != parts[0]) continue;
+                var found = parts.Length == 1 ? root.transform : root.transform.Find(parts[1]);
+                if (found != null) return found.entity;
+            }
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         Application.SendQuit();

@@ -55,13 +55,47 @@ public class SaveCrashTests
         }
     }
 
+    [SkippableFact]
+    public void Killed_preference_writer_always_leaves_the_last_or_previous_store()
+    {
+        string? dll = ChildDll();
+        Skip.If(dll == null, "SaveCrashChild was not built");
+        string dir = Path.Combine(Path.GetTempPath(), "rg-prefs-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var rng = new Random(4321);
+        int total = 0;
+        try
+        {
+            for (int run = 0; run < 12; run++)
+            {
+                int last = RunAndKill(dll!, dir, rng.Next(0, 120), "prefs");
+                using var h = new HeadlessHost(dir, AppPaths.AssetsPath);
+                PlainPrefs.Reload();
+                int counter = PlainPrefs.GetInt("counter", 0);
+                _out.WriteLine($"run {run}: reported {last}, loaded {counter}");
+                Assert.False(File.Exists(PlainPrefs.FilePath + ".corrupt"), $"run {run}: the store was left unreadable");
+                Assert.True(counter == last || counter == last + 1, $"run {run}: reported {last}, loaded {counter}");
+                // Both values come from the same save.
+                Assert.EndsWith("y" + counter, PlainPrefs.GetString("filler", "y0"));
+                total = counter;
+            }
+            Assert.True(total >= 12, $"only {total} saves written");
+        }
+        finally
+        {
+            PlainPrefs.Reload();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Starts the writer, kills it a random time after it started writing; the last number it reported.</summary>
-    private static int RunAndKill(string dll, string dir, int delayMs)
+    private static int RunAndKill(string dll, string dir, int delayMs, string? mode = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add(dir);
         psi.ArgumentList.Add(AppPaths.AssetsPath);
+        if (mode != null) psi.ArgumentList.Add(mode);
         using var p = Process.Start(psi)!;
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };

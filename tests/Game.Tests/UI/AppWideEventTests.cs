@@ -53,8 +53,9 @@ public sealed class AppWideEventTests
         { "evt_btn_multi", 25, -1, false, false, true, "toast:menu_30" },
         { "evt_btn_multi", 25, -1, true, true, true, "toast:sci_not_downloaded_info1" },
         { "evt_btn_multi", 12, -1, true, false, true, "toast:mode_unlock 12/20" },
-        // Unlocked for testing but signed out: the real reason, not a star count.
-        { "evt_btn_multi", 5, 1, false, false, true, "toast:menu_30" },
+        // Unlocked by the test switch but signed out: the star count, as for a locked mode.
+        { "evt_btn_multi", 5, 1, false, false, true, "toast:mode_unlock 5/20" },
+        { "evt_btn_multi", 5, 1, true, false, true, "start" },
         { "evt_btn_multi", 20, -1, true, false, true, "start" },
         { "evt_btn_multi", 30, -1, true, false, false, "toast:menu_30" },
         { "evt_btn_medley", 10, -1, true, true, true, "toast:sci_not_downloaded_info1" },
@@ -82,6 +83,25 @@ public sealed class AppWideEventTests
         Assert.Equal(expected, outcome);
         // Starting a mode closes the popups first.
         if (expected == "start") Assert.Equal("", f.Stack);
+    }
+
+    [Fact]
+    public void BuiltServicesAreWiredWithoutAnOwnerFillingTheSlots()
+    {
+        using var f = new UiFixture();
+        PlainPrefs.SetInt("multi_mode_open", -1);
+        ContentManager.Instance.ClearData.SaveStageDataList.Add(new Save_StagePlayData(1010001, 0, 3, 10));
+        ContentManager.Instance.ClearData.SaveStageDataList.Add(new Save_StagePlayData(1010002, 1, 9, 10));
+        // The stars come from the clear records.
+        f.Ui.OnClickBtn("evt_btn_medley", null);
+        Assert.Equal("mode_unlock 12/30", f.Ui._toast!.CurrentText);
+        // The review opens the store page; the more-games page, never ready here, gives the UI back at once.
+        f.Logged.Clear();
+        f.Ui.OnClickBtn("evt_btn_review", null);
+        f.Ui.OnClickBtn("evt_btn_more", null);
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+        Assert.Contains(f.Logged, l => l.Contains("[MoreManager] store page of"));
+        Assert.True(f.Ui.entity.activeSelf);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform;
-using SkiaSharp;
+using Platform.UI;
 
 namespace Game;
 
@@ -10,7 +10,7 @@ public sealed class ScreenViewPass : IRenderPass
     internal static readonly List<ScreenView> Views = new();
     public static ScreenViewPass Shared { get; } = new();
 
-    private readonly Dictionary<(string, int, int), Texture> _textCache = new();
+    private const string DefaultFont = "NotoSans-Bold";
 
     public int Order => -100;
 
@@ -39,35 +39,18 @@ public sealed class ScreenViewPass : IRenderPass
         }
     }
 
-    // White text on a clear texture, tinted by the page's text colour when drawn.
-    private Texture? TextTexture(string text, int px, FontAsset? font)
+    // White text on a clear texture, tinted by the page's text colour when drawn. The shared text engine
+    // shapes it and falls back per character to a font that has the glyph, so a page in the Thai font
+    // still shows Latin letters and a Latin font still shows Korean or Hindi.
+    private static Texture? TextTexture(string text, int px, FontAsset? font)
     {
-        var key = (text, px, font?.name?.GetHashCode() ?? 0);
-        if (_textCache.TryGetValue(key, out var cached)) return cached;
         try
         {
-            string? path = font?.path ?? Resources.ResolveFile("Fonts/NotoSans-Bold", ".ttf");
-            using var face = path != null ? SKTypeface.FromFile(path) : SKTypeface.Default;
-            using var skFont = new SKFont(face ?? SKTypeface.Default, px);
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-            var lines = text.Split('\n');
-            float lineH = px * 1.35f;
-            int width = (int)MathF.Ceiling(lines.Max(l => skFont.MeasureText(l))) + 4;
-            int height = (int)MathF.Ceiling(lineH * lines.Length) + 4;
-            using var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            using (var canvas = new SKCanvas(bmp))
-            {
-                canvas.Clear(SKColors.Transparent);
-                for (int i = 0; i < lines.Length; i++)
-                {
-                    float lw = skFont.MeasureText(lines[i]);
-                    canvas.DrawText(lines[i], (width - lw) / 2, 2 + px + i * lineH, SKTextAlign.Left, skFont, paint);
-                }
-            }
-            var tex = new Texture(width, height, bmp.Bytes, "text");
-            if (_textCache.Count > 64) _textCache.Clear();
-            _textCache[key] = tex;
-            return tex;
+            var style = new UITextStyle(font?.name ?? DefaultFont, px, Color.white, TextAlign.MiddleCenter, false, 1.25f,
+                LocalizeManager.Service.SelectedLocale?.Code, true);
+            var size = UITextBackend.Measure(text, style);
+            if (size.X <= 0 || size.Y <= 0) return null;
+            return UITextBackend.Render(text, style, (int)MathF.Ceiling(size.X) + 4, (int)MathF.Ceiling(size.Y) + 4);
         }
         catch (Exception e)
         {
