@@ -77,13 +77,21 @@ internal sealed class ScreenRig : IDisposable
     /// <summary>The first shipped song in the lobby's order.</summary>
     public SongData FirstSong => SongListManager.SongListProvider.GetLobbySongList().First(s => !s.info.Key.Contains("card"));
 
-    /// <summary>The lobby's card of a song (the list scrolled so that it shows).</summary>
+    /// <summary>The lobby's card of a song, the list scrolled to it first when it is out of view.</summary>
     public LobbyScrollItem Card(SongData song)
     {
-        var list = Engine.FindObjectsOfType<LobbyScrollItem>().FirstOrDefault(c => c.m_data == song && c.entity.activeInHierarchy);
-        if (list != null) return list;
-        throw new InvalidOperationException("no lobby card shows " + song.info.Key);
+        var card = VisibleCard(song);
+        if (card != null) return card;
+        var list = Engine.FindObjectsOfType<ScrollController>().First(s => s._isLobbySongScroller);
+        int index = SongListManager.SongListProvider.GetLobbyPopupCardSongList().ToList().IndexOf(song);
+        if (index < 0) throw new InvalidOperationException("the lobby does not list " + song.info.Key);
+        list.SetScroll(index);
+        Host.RunFrames(3);
+        return VisibleCard(song) ?? throw new InvalidOperationException("no lobby card shows " + song.info.Key);
     }
+
+    private static LobbyScrollItem? VisibleCard(SongData song) =>
+        Engine.FindObjectsOfType<LobbyScrollItem>().FirstOrDefault(c => c.m_data == song && c.entity.activeInHierarchy);
 
     /// <summary>Presses a song's card in the lobby.</summary>
     public void PressCard(SongData song)

@@ -317,6 +317,8 @@ public class UIResultPopup : UIPopup
             scene.StopPreviewPlay();
             scene.PreviewPlay(song, -1, -1);
         }
+        // The one-time review question, once the player has enough stars.
+        Define.CheckReview();
 
         bool vs = VsFlow.IsPlaying;
         bool medley = MedleyController.IsPlayingMedley;
