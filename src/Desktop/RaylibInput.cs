@@ -8,13 +8,21 @@ namespace Desktop;
 /// <summary>
 /// Reads the window's mouse and keyboard once per frame into an input snapshot: the left mouse button is
 /// finger 0 (in game pixels), mapped keys become actions, plus the wheel and typed characters.
-/// Key taps shorter than a frame are caught from the key queue and reported as pressed and released.
+/// Key taps shorter than a frame are caught from the key queue and reported as pressed and released;
+/// mouse clicks shorter than a frame, which the window library drops, are caught from the display
+/// server's raw button events and played back as a press this frame and a release the next.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private readonly TouchTracker _touches = new();
     private readonly HashSet<string> _queued = new();
+    private readonly LostClickDetector _lostClicks = new();
+    private X11RawButtons? _rawButtons;
+    private bool _rawButtonsTried;
     private bool _mouseDown;
+
+    /// <summary>Clicks played back from the raw button events (for checks and logs).</summary>
+    public int RecoveredClicks { get; private set; }
 
     public InputSnapshot Read(Viewport viewport)
     {
@@ -36,6 +44,7 @@ public sealed class RaylibInput
             _touches.Up(0, game);
             _mouseDown = false;
         }
+        ReadLostClick(viewport.Contains(mouse), game);
         _touches.Emit(snap);
 
         _queued.Clear();
@@ -74,5 +83,37 @@ public sealed class RaylibInput
         snap.Pointer = game;
         snap.PointerInside = viewport.Contains(mouse) && Raylib.IsCursorOnScreen();
         return snap;
+    }
+
+    private void ReadLostClick(bool inside, Vector2 game)
+    {
+        if (!_rawButtonsTried)
+        {
+            _rawButtonsTried = true;
+            _rawButtons = X11RawButtons.TryOpen();
+            if (_rawButtons == null) Log.Info("[Desktop] No raw button events: clicks shorter than a frame may be missed");
+        }
+        if (_rawButtons == null) return;
+        var raw = _rawButtons.Drain();
+        // Raw events come from every window; only those while the pointer is over ours count.
+        if (!Raylib.IsCursorOnScreen())
+        {
+            _lostClicks.Reset();
+            return;
+        }
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_lostClicks.Frame(raw, pressed, down) && inside && !_mouseDown)
+        {
+            _touches.Down(0, game);
+            _touches.Up(0, game);
+            RecoveredClicks++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
     }
 }

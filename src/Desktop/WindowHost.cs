@@ -124,6 +124,7 @@ public sealed class WindowHost
 
     public void Close()
     {
+        _input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
