@@ -1,3 +1,4 @@
+using ArtShared;
 using SkiaSharp;
 using static UiArt.Paint;
 
