@@ -13,7 +13,7 @@ public class HitFlash : Component
     public SpriteRenderer? ring, flare;
     public ParticleSystem? sparks;
     public float duration = 0.28f;
-    public float ringFrom = 0.9f, ringTo = 2.6f, flareFrom = 1.6f, flareTo = 2.2f;
+    public float ringFrom = 0.9f, ringTo = 2.6f, flareFrom = 2.0f, flareTo = 2.8f;
     private float _age = float.MaxValue;
     private Color _color = Color.white;
 
@@ -56,7 +56,7 @@ public class HitFlash : Component
         {
             float s = flareFrom + (flareTo - flareFrom) * ease;
             flare.size = new Vector2(s, s * 0.5f);
-            flare.color = Color.Lerp(_color, Color.white, 0.5f).WithAlpha(t >= 1f ? 0f : 0.85f * (1f - t) * (1f - t));
+            flare.color = Color.Lerp(_color, Color.white, 0.5f).WithAlpha(t >= 1f ? 0f : (1f - t) * (1f - t));
         }
     }
 }

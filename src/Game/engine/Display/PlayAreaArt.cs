@@ -271,7 +271,7 @@ public static class PlayAreaArt
     public static Sprite HitRing() => Get("hitRing", () =>
     {
         var cv = new ArtCanvas(128, 128);
-        cv.Ring(64, 64, 54, 7, 5, Color.white);
+        cv.Ring(64, 64, 53, 9, 6, Color.white);
         return Make(cv, "HitRing", Color.white, Centre);
     });
 
@@ -279,7 +279,7 @@ public static class PlayAreaArt
     public static Sprite HitFlare() => Get("hitFlare", () =>
     {
         var cv = new ArtCanvas(128, 128);
-        cv.SoftDisc(64, 64, 62, 1f, Color.white.WithAlpha(0.9f));
+        cv.SoftDisc(64, 64, 62, 1f, Color.white);
         cv.SoftDisc(64, 64, 22, 0.8f, Color.white);
         return Make(cv, "HitFlare", Color.white, Centre);
     });
