@@ -16,6 +16,9 @@ public class NoteEffect : Component
     public List<ParticleSystem> particleSys = new();
     public NoteEffect? effectParent;
 
+    /// <summary>Raised after the effect has been placed and its particles started (for flashes drawn alongside).</summary>
+    public event Action<NoteEffect>? started;
+
     protected override void Awake()
     {
         if (hasNestedEffect)
@@ -43,6 +46,7 @@ public class NoteEffect : Component
             transform.localRotation = target.rotation;
         }
         foreach (var p in particleSys) p.Play(true);
+        started?.Invoke(this);
     }
 
     public void StopEffect()

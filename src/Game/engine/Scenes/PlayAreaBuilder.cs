@@ -55,11 +55,6 @@ public static class PlayAreaBuilder
 
     public static readonly string[] LaneKeys = { "lane0", "lane1", "lane2", "lane3" };
 
-    private static readonly Color[] LaneColors =
-    {
-        Color.Hex("#4FC3F7"), Color.Hex("#F06292"), Color.Hex("#F06292"), Color.Hex("#4FC3F7"),
-    };
-
     public static float LaneX(int lane) => (lane - (LaneCount - 1) / 2f) * LaneWidth;
 
     /// <summary>Names the physics layers and which of them meet in the trigger pass.</summary>
@@ -145,6 +140,23 @@ public static class PlayAreaBuilder
         return r;
     }
 
+    /// <summary>A sprite drawn at a given size (sliced when the sprite has borders).</summary>
+    private static SpriteRenderer Art(Entity e, Sprite sprite, Vector2 size, Color color, int order)
+    {
+        var r = Rect(e, size, color, order);
+        r.sprite = sprite;
+        return r;
+    }
+
+    private static Sprite[] PerLane(Func<int, Sprite> make) => Enumerable.Range(0, LaneCount).Select(make).ToArray();
+
+    /// <summary>The halo behind a note head, tinted with the lane's colour.</summary>
+    private static SpriteRenderer NoteGlow(Entity root, Color color)
+    {
+        var e = new Entity("Glow", root) { layer = NoteLayer };
+        return Art(e, PlayAreaArt.NoteGlow(), PlayAreaArt.NoteGlowSize, color, 19);
+    }
+
     private static void VerdictBox(Entity note, Note n, string verdict, float height)
     {
         var e = new Entity(verdict, note) { layer = VerdictLayer, tag = "Verdict" };
@@ -161,8 +173,13 @@ public static class PlayAreaBuilder
         root.SetActive(false);
         // Own collider: its lower edge is the note's time point; it grows up with the body.
         var own = Box(root, new Vector2(0, NoteHeight / 2), new Vector2(NoteWidth, NoteHeight), false);
-        Rect(root, new Vector2(NoteWidth, NoteHeight), action == NoteAction.Tap ? Color.Hex("#FFFFFF") : Color.Hex("#FFD54F"), 20);
-        var note = action == NoteAction.Tap ? root.AddComponent<Note>() : root.AddComponent<Note>();
+        var head = Art(root, action == NoteAction.Tap ? PlayAreaArt.TapNote(0) : PlayAreaArt.HoldHead(0), new Vector2(NoteWidth, NoteHeight), Color.white, 20);
+        var skin = root.AddComponent<NoteSkin>();
+        skin.head = head;
+        skin.heads = PerLane(action == NoteAction.Tap ? PlayAreaArt.TapNote : PlayAreaArt.HoldHead);
+        skin.glow = NoteGlow(root, PlayAreaArt.LaneColor(0));
+        skin.glowColors = PlayAreaArt.LaneColors;
+        var note = root.AddComponent<Note>();
         note.action = action;
         note.score = NoteScore;
         note.hitSound = hitSound;
@@ -171,11 +188,16 @@ public static class PlayAreaBuilder
         if (action == NoteAction.LongPress)
         {
             var body = new Entity("applyNoteLengthTarget", root) { layer = NoteLayer };
-            var bodyRenderer = Rect(body, new Vector2(BodyWidth, 0.75f), Color.Hex("#FFD54F").WithAlpha(0.55f), 10, new Vector2(0.5f, 0f));
+            // The ribbon's sprite has its pivot at the bottom: the body grows up from the head.
+            var bodyRenderer = Art(body, PlayAreaArt.HoldBody(0), new Vector2(BodyWidth, 0.75f), Color.white, 10);
             note.noteLengthSizeOffset = BodyEndInset;
             Box(body, new Vector2(0, 0.375f), new Vector2(BodyWidth, 0.75f), false);
             var fill = new Entity("Fill", body) { layer = NoteLayer };
-            var fillRenderer = Rect(fill, Vector2.Zero, Color.Hex("#FFF59D").WithAlpha(0.8f), 11, new Vector2(0.5f, 0f));
+            var fillRenderer = Art(fill, PlayAreaArt.HoldFill(0), Vector2.Zero, Color.white, 11);
+            skin.body = bodyRenderer;
+            skin.bodies = PerLane(PlayAreaArt.HoldBody);
+            skin.fill = fillRenderer;
+            skin.fills = PerLane(PlayAreaArt.HoldFill);
             var det = body.AddComponent<LongNoteDetector>();
             det.spriteRenderer = bodyRenderer;
             det.m_subRenderer = fillRenderer;
@@ -192,15 +214,18 @@ public static class PlayAreaBuilder
         var root = new Entity("SwipeNote", parent) { tag = "Note", layer = NoteLayer };
         root.SetActive(false);
         var own = Box(root, new Vector2(0, NoteHeight / 2), new Vector2(NoteWidth, NoteHeight), false);
-        var head = Rect(root, new Vector2(NoteWidth, NoteHeight), Color.Hex("#CE93D8"), 20);
+        var head = Art(root, PlayAreaArt.SwipeHead(), new Vector2(NoteWidth, NoteHeight), Color.white, 20);
+        NoteGlow(root, PlayAreaArt.SwipeColor);
         root.AddComponent<MeshFilter>();
         var ribbon = root.AddComponent<MeshRenderer>();
-        ribbon.color = Color.Hex("#9575CD").WithAlpha(0.45f);
+        ribbon.texture = PlayAreaArt.SwipeRibbonTexture(false);
+        ribbon.color = PlayAreaArt.SwipeColor.WithAlpha(0.9f);
         ribbon.sortingOrder = 8;
         var overlay = new Entity("Overlay", root) { layer = NoteLayer };
         var overlayFilter = overlay.AddComponent<MeshFilter>();
         var overlayRenderer = overlay.AddComponent<MeshRenderer>();
-        overlayRenderer.color = Color.Hex("#E1BEE7").WithAlpha(0.85f);
+        overlayRenderer.texture = PlayAreaArt.SwipeRibbonTexture(true);
+        overlayRenderer.color = Color.Hex("#E6DAFF").WithAlpha(0.9f);
         overlayRenderer.sortingOrder = 9;
         var note = new SwipeNote
         {
@@ -225,14 +250,20 @@ public static class PlayAreaBuilder
         var e = new Entity("HitEffect", parent);
         e.SetActive(false);
         var ps = e.AddComponent<ParticleSystem>();
-        ps.burstCount = 10;
-        ps.startSpeed = 4f;
-        ps.startSize = 0.22f;
-        ps.startLifetime = 0.3f;
+        ps.burstCount = 14;
+        ps.startSpeed = 5f;
+        ps.startSize = 0.3f;
+        ps.startLifetime = 0.35f;
         ps.duration = 0.05f;
+        ps.texture = PlayAreaArt.Spark();
         ps.color = Color.Hex("#FFF9C4");
         ps.sortingOrder = 40;
-        e.AddComponent<NoteEffect>();
+        var flash = e.AddComponent<HitFlash>();
+        flash.sparks = ps;
+        flash.flare = Art(new Entity("Flare", e), PlayAreaArt.HitFlare(), Vector2.One, Color.clear, 38);
+        flash.ring = Art(new Entity("Ring", e), PlayAreaArt.HitRing(), Vector2.One, Color.clear, 39);
+        var fx = e.AddComponent<NoteEffect>();
+        fx.started += _ => flash.Play();
         e.SetActive(true);
         return e;
     }
@@ -290,7 +321,7 @@ public static class PlayAreaBuilder
         camE.transform.localPosition = new Vector3(0, 0, -10);
         var cam = camE.AddComponent<Camera>();
         cam.orthographicSize = CameraHalfHeight;
-        cam.backgroundColor = Color.Hex("#12121C");
+        cam.backgroundColor = PlayAreaArt.Background;
         camE.AddComponent<CameraController>();
         var mw = camE.AddComponent<MatchWidth>();
         mw.orthographicSize = CameraHalfHeight;
@@ -301,12 +332,14 @@ public static class PlayAreaBuilder
         var line = new Entity("JudgementLine", root) { tag = "LineArea", layer = AreaLayer };
         line.transform.localPosition = new Vector3(0, LineY, 0);
         Box(line, Vector2.Zero, new Vector2(LaneCount * LaneWidth, 0.1f), true);
-        Rect(line, new Vector2(LaneCount * LaneWidth, 0.08f), Color.Hex("#FFFFFF").WithAlpha(0.9f), 5);
+        Art(line, PlayAreaArt.LineCore(), new Vector2(LaneCount * LaneWidth, 0.12f), Color.white, 5);
+        Art(new Entity("LineGlow", line), PlayAreaArt.LineGlow(), new Vector2(LaneCount * LaneWidth + 0.6f, 1.1f), PlayAreaArt.LineColor.WithAlpha(0.8f), 4);
         tm.m_lineAreaTransform = line.transform;
         var lineFx = new Entity("LineParticle", line);
         var lp = lineFx.AddComponent<ParticleSystem>();
         lp.burstCount = 16; lp.shapeWidth = LaneCount * LaneWidth; lp.spreadAngle = 30; lp.startSpeed = 1.5f;
-        lp.startLifetime = 0.25f; lp.startSize = 0.12f; lp.color = Color.Hex("#B3E5FC"); lp.sortingOrder = 30;
+        lp.startLifetime = 0.25f; lp.startSize = 0.16f; lp.color = PlayAreaArt.LineColor; lp.sortingOrder = 30;
+        lp.texture = PlayAreaArt.Spark();
         tm.lineParticle = lp;
 
         // Lanes.
@@ -318,7 +351,7 @@ public static class PlayAreaBuilder
         {
             var lane = new Entity("Lane" + i, lanes);
             lane.transform.localPosition = new Vector3(LaneX(i), 0, 0);
-            Rect(lane, new Vector2(LaneWidth - 0.06f, CameraHalfHeight * 2 + 2), Color.Hex("#1E1E2E"), -10);
+            Art(lane, PlayAreaArt.LaneBackground(i), new Vector2(LaneWidth, PlayAreaArt.LaneHeight), Color.white, -10);
             var track = lane.AddComponent<Track>();
             // The distance reference sits one unit above the line, where a note is exactly on time (hitOffset -1).
             var reference = new Entity("LineArea", lane);
@@ -329,7 +362,8 @@ public static class PlayAreaBuilder
             judgeE.transform.localPosition = new Vector3(0, LineY, 0);
             Box(judgeE, Vector2.Zero, new Vector2(LaneWidth - 0.1f, JudgeBoxHeight), true);
             var flash = new Entity("KeyFlash", judgeE);
-            var flashR = Rect(flash, new Vector2(LaneWidth - 0.1f, 2.5f), LaneColors[i].WithAlpha(0f), -5, new Vector2(0.5f, 0f));
+            var flashR = Art(flash, PlayAreaArt.PressGlow(), new Vector2(LaneWidth - 0.1f, 3.2f), PlayAreaArt.LaneColor(i).WithAlpha(0f), -5);
+            var receptor = Art(new Entity("Receptor", judgeE), PlayAreaArt.Receptor(i), new Vector2(NoteWidth, NoteHeight), Color.white.WithAlpha(0.55f), 3);
             var judge = judgeE.AddComponent<NoteArea>();
             judge.track = track;
             judge.songManager = sm;
@@ -337,8 +371,10 @@ public static class PlayAreaBuilder
             judge.m_lineAreaTransform = line.transform;
             var lf = flash.AddComponent<LaneFlash>();
             lf.target = flashR;
-            lf.baseColor = LaneColors[i];
-            judge.OnInteractionBegin.AddListener(lf.Flash);
+            lf.receptor = receptor;
+            lf.baseColor = PlayAreaArt.LaneColor(i);
+            judge.OnInteractionBegin.AddListener(lf.Press);
+            judge.OnInteractionEnd.AddListener(lf.Release);
             track.noteArea = judge;
 
             var touchE = new Entity("TriggerArea", judgeE) { layer = TriggerLayer };
@@ -354,6 +390,19 @@ public static class PlayAreaBuilder
             tracks.Add(track);
             judges.Add(judge);
         }
+
+        // Lane separators, brighter at the field's outer edges.
+        var separators = new Entity("LaneSeparators", root);
+        for (int i = 0; i <= LaneCount; i++)
+        {
+            bool outer = i == 0 || i == LaneCount;
+            var sep = new Entity("Separator" + i, separators);
+            sep.transform.localPosition = new Vector3((i - LaneCount / 2f) * LaneWidth, 0, 0);
+            Art(sep, PlayAreaArt.Separator(), new Vector2(outer ? 0.06f : 0.035f, PlayAreaArt.LaneHeight),
+                outer ? PlayAreaArt.LineColor.WithAlpha(0.55f) : Color.Hex("#8FA3FF").WithAlpha(0.3f), -9);
+        }
+        // Pooled notes take their lane's colours when placed.
+        tm.onNoteInit.AddListener(n => n.GetComponent<NoteSkin>()?.ApplyLane(n.parentTrack == null ? -1 : tracks.IndexOf(n.parentTrack)));
 
         // Judge zone: from 100 ms before the line down past the miss zone.
         var check = new Entity("CheckArea", root) { layer = AreaLayer };
