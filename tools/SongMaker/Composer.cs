@@ -1,8 +1,8 @@
 namespace SongMaker;
 
 /// <summary>
-/// Composes a song from its spec: form, chord progressions, a motif-based melody, bass, chords,
-/// an optional counter line and drums. Everything comes from the spec's seed, so a spec always
+/// Composes a song from its description (`SongSpec`): form, chord progressions, a motif-based melody, bass, chords,
+/// an optional counter line and drums. Everything comes from the description's seed, so a description always
 /// gives the same score.
 /// </summary>
 internal sealed class Composer
