@@ -178,10 +178,5 @@ public class ContentServiceTests : IDisposable
         Assert.True(cm.TutorialSongData.isClipLoaded);
     }
 
-    private static string? FindRepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RhythmGame.slnx"))) return Path.Combine(dir.FullName, "assets");
-        return null;
-    }
+    private static string? FindRepoAssets() => TestPaths.CheckoutAssets;
 }

@@ -22,12 +22,7 @@ internal sealed class CoreHost : IDisposable
 
     public static string CheckoutAssets
     {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
-            throw new InvalidOperationException("The checkout's assets folder was not found");
-        }
+        get => TestPaths.CheckoutAssets ?? throw new InvalidOperationException("The checkout's assets folder was not found");
     }
 
     public bool AnyError(string part) => Errors.Any(e => e.Contains(part, StringComparison.Ordinal));

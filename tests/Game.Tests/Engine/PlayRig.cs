@@ -46,16 +46,8 @@ public sealed class PlayRig : IDisposable
         BluetoothLatencyChecker.ResetForTests();
     }
 
-    public static string? FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(a, "Content", "item"))) return a;
-            if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Directory.Exists(a) ? a : null;
-        }
-        return null;
-    }
+    public static string? FindAssets() =>
+        TestPaths.CheckoutAssets is { } a && Directory.Exists(a) ? a : null;
 
     public AutoplayInputHandler Autoplay => (AutoplayInputHandler)Area.KeyInput;
     public SongManager Song => Area.SongManager;

@@ -81,12 +81,7 @@ public sealed class SongCellTests
         public AudioSource Source => Lobby.m_audioSource!;
         public string SourceClip => Source.clip?.Name ?? "";
 
-        private static string RepoAssets()
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
-            return AppPaths.AssetsPath;
-        }
+        private static string RepoAssets() => TestPaths.CheckoutAssets ?? AppPaths.AssetsPath;
 
         public void Dispose()
         {

@@ -133,12 +133,7 @@ internal sealed class PlayFixture : IDisposable
 
     public ResultData? ShownResult => (Pm.FindPopup("ResultPopup") as UIResultPopup)?.Result;
 
-    private static string RepoAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
-        return AppPaths.AssetsPath;
-    }
+    private static string RepoAssets() => TestPaths.CheckoutAssets ?? AppPaths.AssetsPath;
 
     private static LocalizationService MakeTable()
     {

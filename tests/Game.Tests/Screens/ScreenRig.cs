@@ -142,12 +142,7 @@ internal sealed class ScreenRig : IDisposable
         if (!Host.RunUntil(() => DataManager.I.SaveCheck.Count == 0, 200)) throw new InvalidOperationException("write queue did not drain");
     }
 
-    public static string? Assets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
-        return null;
-    }
+    public static string? Assets() => TestPaths.CheckoutAssets;
 
     public void Dispose()
     {

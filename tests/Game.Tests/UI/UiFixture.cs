@@ -47,12 +47,7 @@ internal sealed class UiFixture : IDisposable
 
     public ProbePopup Probe(string name) => (ProbePopup)Pm.FindPopup(name)!;
 
-    private static string RepoAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "RhythmGame.slnx"))) return Path.Combine(d.FullName, "assets");
-        return AppPaths.AssetsPath;
-    }
+    private static string RepoAssets() => TestPaths.CheckoutAssets ?? AppPaths.AssetsPath;
 
     /// <summary>Every key the tests read shows its own name, except "Title", which is translated.</summary>
     private static LocalizationService MakeTable()
