@@ -80,18 +80,14 @@ public class Animation : CrvBase
     }
 
     /// <summary>
-    /// Ends a run from inside the animation routine. The stop action may hide or destroy this object, which
-    /// must not happen while the routine is still on the stack, so it runs from the main-thread queue at
-    /// the start of the next frame.
+    /// Ends a run from inside the animation routine. The stop action may hide this object; a routine whose
+    /// object is switched off during its own step simply ends, so the action runs at once.
     /// </summary>
     protected void EndRunFromRoutine()
     {
         _isPlaying = false;
         _routine = null;
-        MainThread.Post(() =>
-        {
-            if (!IsDestroyed && !entity.IsDestroyed) StopEvent();
-        });
+        StopEvent();
     }
 
     /// <summary>The frame's duration on the chosen clock.</summary>
