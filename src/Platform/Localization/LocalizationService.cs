@@ -93,11 +93,24 @@ public sealed class LocalizationService
             Apply(StringTable.Empty(name));
             return;
         }
-        InitializeFromJson(name, json, tablePath);
+        InitializeFromJson(name, json, tablePath, PartFiles(tablePath, name));
+    }
+
+    /// <summary>
+    /// The table's part files beside it ("LanguageTable.lobby.json" and the like), in name order:
+    /// each subsystem keeps its texts in a part of its own, merged into the main table at load.
+    /// </summary>
+    private static string[] PartFiles(string tablePath, string name)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(tablePath));
+        if (folder is null || !Directory.Exists(folder)) return [];
+        string[] files = Directory.GetFiles(folder, name + ".*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
     }
 
     /// <summary>Loads a table from its JSON text (see <see cref="StringTable"/> for the form).</summary>
-    public void InitializeFromJson(string tableName, string json, string? source = null)
+    public void InitializeFromJson(string tableName, string json, string? source = null, IReadOnlyList<string>? partFiles = null)
     {
         string where = source ?? tableName;
         var warnings = new List<string>();
@@ -106,6 +119,25 @@ public sealed class LocalizationService
             Log.Error($"[LocalizationService] String table '{where}' is broken ({error}). Texts will be empty.");
             Apply(StringTable.Empty(tableName));
             return;
+        }
+        foreach (string partFile in partFiles ?? [])
+        {
+            string partJson;
+            try
+            {
+                partJson = File.ReadAllText(partFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[LocalizationService] Cannot read string table part '{partFile}': {e.Message}. Its texts are left out.");
+                continue;
+            }
+            if (!StringTable.TryParse(Path.GetFileNameWithoutExtension(partFile), partJson, out StringTable part, out string partError, warnings))
+            {
+                Log.Error($"[LocalizationService] String table part '{partFile}' is broken ({partError}). Its texts are left out.");
+                continue;
+            }
+            table = table.MergedWith(part, warnings);
         }
         foreach (string warning in warnings)
             Log.Error($"[LocalizationService] String table '{where}': {warning}.");

@@ -131,4 +131,33 @@ public sealed class StringTable
             return true;
         }
     }
+
+    /// <summary>
+    /// A table holding this table's entries and those of <paramref name="part"/>, whose texts are
+    /// matched to this table's locales by code. A key this table already has keeps its texts and is
+    /// reported in <paramref name="warnings"/>; a locale the part lacks reads as the empty text.
+    /// </summary>
+    public StringTable MergedWith(StringTable part, List<string>? warnings = null)
+    {
+        var entries = new Dictionary<string, string[]>(_entries, StringComparer.Ordinal);
+        var index = new int[LocaleCodes.Count];
+        for (int i = 0; i < index.Length; i++)
+        {
+            index[i] = -1;
+            for (int j = 0; j < part.LocaleCodes.Count; j++)
+                if (string.Equals(LocaleCodes[i], part.LocaleCodes[j], StringComparison.OrdinalIgnoreCase)) index[i] = j;
+        }
+        foreach (var (key, texts) in part._entries)
+        {
+            if (entries.ContainsKey(key))
+            {
+                warnings?.Add($"entry \"{key}\" of {part.Name} is already in {Name}; the first is kept");
+                continue;
+            }
+            var mapped = new string[index.Length];
+            for (int i = 0; i < index.Length; i++) mapped[i] = index[i] >= 0 ? texts[index[i]] : "";
+            entries[key] = mapped;
+        }
+        return new StringTable(Name, LocaleCodes, entries);
+    }
 }

@@ -15,8 +15,18 @@ public sealed partial class LanguageTableTests
 
     private static StringTable LoadShippedTable()
     {
-        string path = Path.Combine(RepoRoot(), "assets", "Localization", "LanguageTable.json");
+        string folder = Path.Combine(RepoRoot(), "assets", "Localization");
+        string path = Path.Combine(folder, "LanguageTable.json");
         Assert.True(StringTable.TryParse("LanguageTable", File.ReadAllText(path), out StringTable table, out string error), error);
+        // The parts beside the main table are checked as one table with it, as the game loads them.
+        var warnings = new List<string>();
+        foreach (string part in Directory.GetFiles(folder, "LanguageTable.*.json").Order(StringComparer.Ordinal))
+        {
+            Assert.True(StringTable.TryParse(Path.GetFileNameWithoutExtension(part), File.ReadAllText(part), out StringTable partTable, out string partError), part + ": " + partError);
+            Assert.Equal(ExpectedLocales, partTable.LocaleCodes);
+            table = table.MergedWith(partTable, warnings);
+        }
+        Assert.Empty(warnings);
         return table;
     }
 

@@ -135,6 +135,36 @@ public sealed class LocalizationServiceTests
     }
 
     [Fact]
+    public void PartFilesBesideTheTableAreMergedByLocaleCode()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "rg-l10n-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "LanguageTable.json"), Fixture);
+            // Locales in another order and one missing; a key the main table has; a broken part.
+            File.WriteAllText(Path.Combine(folder, "LanguageTable.lobby.json"),
+                """{"locales": ["de", "ko"], "entries": {"lobby_play": ["Spielen", "플레이"], "ui_ok": ["X", "X"]}}""");
+            File.WriteAllText(Path.Combine(folder, "LanguageTable.broken.json"), "{");
+            var service = new LocalizationService();
+            List<string> errors = CollectErrors(() => service.Initialize(Path.Combine(folder, "LanguageTable.json")));
+            Assert.Contains(errors, e => e.Contains("LanguageTable.broken.json"));
+            Assert.Contains(errors, e => e.Contains("\"ui_ok\""));
+            service.SelectLocale("ko");
+            Assert.Equal("플레이", service.GetString(Table, "lobby_play"));
+            Assert.Equal("확인", service.GetString(Table, "ui_ok"));
+            service.SelectLocale("de");
+            Assert.Equal("Spielen", service.GetString(Table, "lobby_play"));
+            service.SelectLocale("en");
+            Assert.Equal("", service.GetString(Table, "lobby_play")); // no English text, no Korean fallback
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void AReloadKeepsTheChosenLocale()
     {
         LocalizationService service = Loaded();
