@@ -136,7 +136,7 @@ public static class Program
             StopGame(signals);
             host.Close();
         }
-        return host.ScreenshotFailed ? ExitFailure : ExitOk;
+        return host.ScreenshotFailed ? ExitFailure : Application.ExitCode;
     }
 
     private static int RunHeadless(HostOptions options, QuitSignals signals)
@@ -151,6 +151,6 @@ public static class Program
         {
             StopGame(signals);
         }
-        return ExitOk;
+        return Application.ExitCode;
     }
 }
