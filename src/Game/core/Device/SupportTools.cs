@@ -91,7 +91,8 @@ public static class SupportTools
             return false;
         }
         Log.Info("[SupportTools] " + ShareChooserTitle + " (text/plain): " + link);
-        UIManager.I?.Toast(LocalizeManager.I?.GetText("share_copied") ?? link);
+        // The player sees what went to the clipboard.
+        UIManager.I?.Toast(link);
         return true;
     }
 

@@ -11,7 +11,7 @@ public static class Util
     static Util() => Engine.ResetHooks += () => { _reachability?.Dispose(); _reachability = null; };
 
     /// <summary>
-    /// The reachability of the configured servers (content CDN and storage); made on first use. Tests
+    /// The reachability of the configured servers (the game's server, content CDN and storage); made on first use. Tests
     /// may put one of their own in place, pointed at a loopback listener.
     /// </summary>
     public static ServerReachability Reachability
@@ -25,6 +25,7 @@ public static class Util
     {
         var list = new List<string>(2);
         void Add(string? url) { if (!string.IsNullOrWhiteSpace(url) && !list.Contains(url)) list.Add(url); }
+        Add(GameBoot.Options.ServerBaseUrl);
         Add(Define.CDNPath.CdnBaseUrl);
         Add(Define.CDNPath.StorageBaseUrl);
         return list;
