@@ -76,18 +76,20 @@ public static class Program
         }
     }
 
-    private static void StartGame(HostOptions options)
+    private static void StartGame(HostOptions options, IAudioOutput? output = null)
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
-        StartAudio(options);
+        StartAudio(options, output);
         GameBoot.Start(options.ToBootOptions());
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
-    private static void StartAudio(HostOptions options)
+    // The host's own output when it brings one (a stepped headless run); else the device stream when one
+    // opens; otherwise a real-time timer keeps the DSP clock running.
+    private static void StartAudio(HostOptions options, IAudioOutput? hostOutput)
     {
-        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
+        IAudioOutput output = hostOutput
+                              ?? (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
                               ?? (IAudioOutput)new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
@@ -144,7 +146,7 @@ public static class Program
         var runner = new HeadlessRunner(options, signals);
         try
         {
-            StartGame(options);
+            StartGame(options, runner.PrepareAudio());
             runner.Run();
         }
         finally

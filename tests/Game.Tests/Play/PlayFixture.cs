@@ -24,6 +24,8 @@ internal sealed class PlayFixture : IDisposable
     public readonly StatsSystem Stats;
     public readonly PlaySessionBuilder.PlaySession Session;
     public readonly SongData Record;
+    /// <summary>The play area with lanes, when the fixture has one.</summary>
+    public readonly PlayArea? Area;
     private readonly string _assets = AppPaths.AssetsPath;
 
     public static readonly string[] BusNames =
@@ -36,7 +38,7 @@ internal sealed class PlayFixture : IDisposable
     public GameLayerAction Action => Session.Action;
     public UIPopupManager Pm => UIPopupManager.I;
 
-    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true, bool autoplayArea = false)
+    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true, bool autoplayArea = false, bool keyArea = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rg-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -59,10 +61,12 @@ internal sealed class PlayFixture : IDisposable
         }
         AnalyticsManager.PlayendSent += Playends.Add;
 
-        if (autoplayArea)
+        if (autoplayArea || keyArea)
         {
-            // The engine's real play area: lanes, judges, miss zone and an input handler that plays by itself.
-            var area = PlayAreaBuilder.Build(null, autoplay: true);
+            // The engine's real play area: lanes, judges, miss zone and an input handler that plays by itself
+            // (or the lane keys and touches).
+            var area = PlayAreaBuilder.Build(null, autoplay: autoplayArea);
+            Area = area;
             Song = area.SongManager;
             Combo = area.ComboSystem;
             Stats = area.StatsSystem;
