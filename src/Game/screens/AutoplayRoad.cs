@@ -123,6 +123,6 @@ public class AutoplayRoad : Component
         Debug.LogError("[AutoplayRoad] Song " + songKey + " at difficulty " + difficulty + ": " + reason);
         Output.WriteLine(JsonSerializer.Serialize(new { song = songKey, difficulty, error = reason }));
         Output.Flush();
-        Application.Quit();
+        Application.Quit(1);
     }
 }

@@ -26,7 +26,7 @@ public sealed class PlayRig : IDisposable
     public PlayRig(bool autoplay = true, double frameStep = 1.0 / 60.0)
     {
         ResetStatics();
-        _fixture = new PlayFixture(addRecord: false, autoplayArea: autoplay, keyArea: !autoplay);
+        _fixture = new PlayFixture(addRecord: false, autoplayArea: autoplay, laneArea: !autoplay);
         Host.FrameStep = frameStep;
         Engine.ThrowHookExceptions = true;
     }
