@@ -84,11 +84,13 @@ public static class Program
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
+    // The sound server's stream when one answers (it reports its latency), else the window library's
+    // device stream; otherwise a real-time timer keeps the DSP clock running.
     private static void StartAudio(HostOptions options)
     {
-        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
-                              ?? (IAudioOutput)new TimerAudioOutput();
+        IAudioOutput? device = null;
+        if (!options.Headless) device = (IAudioOutput?)Desktop.Audio.PulseAudioOutput.TryOpen() ?? Desktop.Audio.RaylibAudioOutput.TryOpen();
+        IAudioOutput output = device ?? new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
     }
