@@ -36,7 +36,7 @@ public class PressTimeTests
         phase -= Math.Floor(phase / Step) * Step;
         float noteTime = (float)(4.0 + phase);
         var song = PlayRig.Chart(120, 8f, PlayRig.N(0, noteTime / 0.5f));
-        Assert.True(rig.Session.Play(rig.Area, song, "test", 1));
+        Assert.True(rig.Start(song));
 
         float press = noteTime + (float)e;
         Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition + Step >= press - 1e-5));
@@ -46,8 +46,8 @@ public class PressTimeTests
         rig.Host.Frame();
 
         Assert.Equal(press, rig.Area.NoteAreas[0].lastPressPosition, 3);
-        Assert.True(rig.Host.RunUntil(() => rig.Session.Outcome != null, 60 * 30));
-        Assert.Equal(new Dictionary<string, int> { [verdict] = 1 }, rig.Session.Outcome!.counts);
+        Assert.True(rig.Host.RunUntil(() => rig.Outcome != null, 60 * 30));
+        Assert.Equal(new Dictionary<string, int> { [verdict] = 1 }, rig.Outcome!.counts);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class PressTimeTests
         var song = PlayRig.Chart(120, 8f, PlayRig.N(0, 8), PlayRig.N(2, 8), PlayRig.N(3, 8));
         var order = new List<int>();
         rig.Area.TrackManager.onNoteTriggered.AddListener(n => order.Add(Array.IndexOf(rig.Area.Tracks, n.parentTrack)));
-        Assert.True(rig.Session.Play(rig.Area, song, "test", 1));
+        Assert.True(rig.Start(song));
         Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition + Step >= 4.0 + 0.02));
         rig.Host.TapKey("lane3", 0.025);
         rig.Host.TapKey("lane0", 0.005);
@@ -84,11 +84,11 @@ public class PressTimeTests
         BluetoothLatencyChecker.A2dpQuery = () => bluetooth;
         PlainPrefs.DeleteKey(BluetoothUtil.SyncValueKey);
         if (stored is { } s) PlainPrefs.SetFloat(BluetoothUtil.SyncValueKey, s);
-        rig.Output.Latency = latencyMs / 1000.0;
+        rig.Host.Audio.Latency = latencyMs / 1000.0;
         try
         {
             var song = PlayRig.Chart(120, 8f, PlayRig.N(0, 8));
-            Assert.True(rig.Session.Play(rig.Area, song, "test", 1));
+            Assert.True(rig.Start(song));
             Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition >= 1f));
             rig.Host.Frame();
             float audio = rig.Song.audioSource!.time;

@@ -118,13 +118,15 @@ public sealed class PlayLayerTests
     [InlineData(3, false, false, 0, 5)]
     [InlineData(0, true, false, 2, 3)]
     [InlineData(0, false, true, 0, 5)]
+    [InlineData(1, true, false, 0, 5)]
     public void ContinueCaps(int difficulty, bool medley, bool vs, int adContinues, int cap)
     {
         using var f = new PlayFixture();
         GameLayerAction.CurrentDifficulty = difficulty;
         MedleyController.IsPlayingMedley = medley;
         MultiController.IsPlayingMultiGame = vs;
-        Assert.Equal(cap, GameLayerAction.ContinueCap(adContinues));
+        Assert.Equal(cap, PlayRules.CurrentContinueCap(adContinues));
+        Assert.Equal(cap, PlayRules.ContinueCap(difficulty, medley, vs, adContinues));
     }
 
     [Theory]
