@@ -132,6 +132,9 @@ public class LoginController : MonoSingleton<LoginController>
         {
             sm.SyncEnd();
             sm.UploadMissingStages();
+            // The local copy won over a server that holds nothing of it (a new account, or an empty server
+            // save): all of it goes up now, so another device of this player gets it.
+            if (server <= 0 || sm.isNewAccount) DataManager.Instance.USER.Upload(null, true);
             return;
         }
         StartWait(WaitPopupType.DataSaveLoad);

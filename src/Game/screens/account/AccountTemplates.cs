@@ -87,16 +87,18 @@ public static class AccountTemplates
 
     public static Entity BuildMorePopup(Entity? parent)
     {
-        var entries = new (string key, string textKey, string fallback, bool primary)[]
+        // Row 0 holds sign-in (signed out) or the cloud save (signed in): never both at once.
+        var entries = new (string key, string textKey, string fallback, bool primary, int row)[]
         {
-            ("btn_login", "account_login", "Sign in", true),
-            ("btn_save", "account_cloud_save", "Save to cloud", true),
-            ("btn_reward", "account_rewards", "Rewards", false),
-            ("btn_achieve", "account_achievements", "Achievements", false),
-            ("btn_help", "account_help", "Help", false),
-            ("btn_leave", "account_delete", "Delete account", false),
+            ("btn_login", "account_login", "Sign in", true, 0),
+            ("btn_save", "account_cloud_save", "Save to cloud", true, 0),
+            ("btn_reward", "account_rewards", "Rewards", false, 1),
+            ("btn_achieve", "account_achievements", "Achievements", false, 2),
+            ("btn_help", "account_help", "Help", false, 3),
+            ("btn_leave", "account_delete", "Delete account", false, 4),
         };
-        float height = 330 + entries.Length * (RowHeight + RowGap);
+        const int rows = 5;
+        float height = 330 + rows * (RowHeight + RowGap);
         var (root, panel, backdrop) = UiKit.PopupFrame(parent, "MorePopup", new Vector2(PanelWidth, height));
         var popup = root.AddComponent<UIEtcPopup>();
         popup._bg = backdrop;
@@ -107,14 +109,9 @@ public static class AccountTemplates
         uuid.wrap = false;
         popup._uuidText = uuid;
 
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var (key, textKey, fallback, primary) = entries[i];
+        foreach (var (key, textKey, fallback, primary, row) in entries)
             Button(popup, panel, key, textKey, fallback, primary, new Vector2(0.5f, 1),
-                new Vector2(0, -260 - RowHeight / 2 - i * (RowHeight + RowGap)), WideButton);
-        }
-        // Signing in takes the place of the account entries it replaces.
-        popup._buttons["btn_login"]!.entity.Rect().PlaceAt(new Vector2(0.5f, 1), new Vector2(0, -260 - RowHeight / 2), WideButton);
+                new Vector2(0, -250 - RowHeight / 2 - row * (RowHeight + RowGap)), WideButton);
         return Finish(root, panel);
     }
 
