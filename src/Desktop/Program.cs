@@ -78,10 +78,10 @@ public static class Program
 
     private static EmbeddedServer? _servers;
 
-    private static void StartGame(HostOptions options)
+    private static void StartGame(HostOptions options, IAudioOutput? output = null)
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
-        StartAudio(options);
+        StartAudio(options, output);
         _servers = EmbeddedServer.Start(options.Server);
         var boot = options.ToBootOptions();
         boot.ServerBaseUrl = _servers.BaseUrl;
@@ -89,10 +89,12 @@ public static class Program
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
-    private static void StartAudio(HostOptions options)
+    // The host's own output when it brings one (a stepped headless run); else the device stream when one
+    // opens; otherwise a real-time timer keeps the DSP clock running.
+    private static void StartAudio(HostOptions options, IAudioOutput? hostOutput)
     {
-        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
+        IAudioOutput output = hostOutput
+                              ?? (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
                               ?? (IAudioOutput)new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
@@ -151,7 +153,7 @@ public static class Program
         var runner = new HeadlessRunner(options, signals);
         try
         {
-            StartGame(options);
+            StartGame(options, runner.PrepareAudio());
             runner.Run();
         }
         finally

@@ -196,22 +196,8 @@ public class NoteArea : Component
         sustainEffect?.StartEffect();
     }
 
-    /// <summary>The continue limit for a touch on the wrong lane: 5, the easy limit at easy outside a medley, 5 minus ad continues in a medley.</summary>
-    public static int ContinueLimit(int difficulty, bool medley, int adContinueCount)
-    {
-        if (medley) return 5 - adContinueCount;
-        if (difficulty == 0) return ContentManager.EASY_MAX_CONTINUE_CNT;
-        return 5;
-    }
-
-    private static void WrongLaneTouch()
-    {
-        var gm = GameManager.I;
-        if (gm == null) return;
-        int limit = ContinueLimit(GameLayerAction.CurrentDifficulty, MedleyController.IsPlayingMedley, gm.adContinueCount);
-        if (gm.continueCount >= limit) gm.GameFailed();
-        else gm.ContinueGame(false);
-    }
+    /// <summary>A touch on the wrong lane costs a continue, or fails the play at the cap (the play controller decides).</summary>
+    private static void WrongLaneTouch() => GameManager.I?.ContinueOrFail();
 
     /// <summary>
     /// The verdict box hit by the judge's box: boxes whose vertical extent contains the judge's y first,
