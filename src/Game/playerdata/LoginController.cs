@@ -94,7 +94,7 @@ public class LoginController : MonoSingleton<LoginController>
     /// <summary>Opens the sign-in popup (when the network check passes).</summary>
     public void LoginPopup(Action? callback = null)
     {
-        if (UiFlowHooks.IsNetConnect?.Invoke(true) ?? true) UIPopupManager.I?.SimplePopup("LoginPopup");
+        if (Util.IsNetConnect(true)) UIPopupManager.I?.SimplePopup("LoginPopup");
     }
 
     // ---- after sign-in ----
@@ -233,7 +233,7 @@ public class LoginController : MonoSingleton<LoginController>
 
     private void onRequestError(string text)
     {
-        if (SceneController.GetSceneName() == ConstData.GAME_SCENE) UiFlowHooks.IsNetConnect?.Invoke(true);
+        if (SceneController.GetSceneName() == ConstData.GAME_SCENE) Util.IsNetConnect(true);
     }
 
     // ---- account requests ----

@@ -46,7 +46,7 @@ public class UIEtcPopup : UIPopup
         if (withAchievements) SetButtonVisible("btn_achieve", signedIn);
     }
 
-    private static bool NetCheck() => UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+    private static bool NetCheck() => Util.IsNetConnect(true);
 
     private static string L(string key) => LocalizeManager.I?.GetText(key) ?? key;
 

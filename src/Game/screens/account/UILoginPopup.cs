@@ -26,6 +26,6 @@ public class UILoginPopup : UIPopup
             Close();
             return;
         }
-        UiFlowHooks.IsNetConnect?.Invoke(true);
+        Util.IsNetConnect(true);
     }
 }
