@@ -86,7 +86,11 @@ public static class PlainPrefs
         {
             // Keep the unreadable file aside instead of overwriting it on the next save.
             Log.Error($"[PlainPrefs] Preferences file unreadable, starting empty: {e.Message}");
-            try { File.Copy(path, path + ".corrupt", true); } catch { }
+            try { File.Copy(path, path + ".corrupt", true); }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[PlainPrefs] The unreadable preferences file {path} cannot be kept aside: {copy.Message}");
+            }
         }
         return d;
     }
