@@ -373,7 +373,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     protected override void Update()
     {
         if (!MultiController.IsPlayingMultiGame) return;
-        bool connected = UiFlowHooks.IsNetConnect?.Invoke(false) ?? true;
+        bool connected = Util.IsNetConnect(false);
         if (connected != _isNetworkConnected)
         {
             _isNetworkConnected = connected;
@@ -388,7 +388,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         if (UIPopupManager.Exists) UIPopupManager.I.ClearPopup();
         UIManager.I?.OnClickBtn("evt_btn_lobby", null);
         if (UIPopupManager.Exists) UIPopupManager.I.ShowPopup(new UIPopupData("ModePopup"));
-        UiFlowHooks.IsNetConnect?.Invoke(true);
+        Util.IsNetConnect(true);
         MultiController.IsPlayingMultiGame = false;
         ResetNetworkTimer();
     }

@@ -61,4 +61,10 @@ public static class Screen
     public static int sleepTimeout { get; set; }
 
     public const int NeverSleep = -1;
+
+    /// <summary>The part of the window free of cut-outs, in pixels from the bottom-left: a desktop window has none, so the whole window.</summary>
+    public static RectF safeArea => new(0, 0, width, height);
+
+    /// <summary>Pixels per inch of the display (the desktop's usual figure).</summary>
+    public static float dpi { get; set; } = 96f;
 }

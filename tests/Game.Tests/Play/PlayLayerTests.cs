@@ -163,15 +163,23 @@ public sealed class PlayLayerTests
     public void VsGameLeavesAfterEightSecondsOffline()
     {
         using var f = new PlayFixture();
+        using var server = new Game.Tests.Device.LoopbackHttp();
+        string closed = Game.Tests.Device.LoopbackHttp.ClosedUrl();
         bool online = true;
-        UiFlowHooks.IsNetConnect = _ => online;
+        // A long interval: only the probes made here change the answer.
+        Util.Reachability = new Platform.Net.ServerReachability(() => new[] { online ? server.BaseUrl : closed }, interval: TimeSpan.FromHours(1));
+        void Probe() => Util.Reachability.ProbeAsync().GetAwaiter().GetResult();
+        SceneController.mSceneName = ConstData.GAME_SCENE;
         MultiController.IsPlayingMultiGame = true;
         online = false;
+        Probe();
         f.Host.RunSeconds(6);
         // Back online for a moment: the count starts again from zero.
         online = true;
+        Probe();
         f.Host.Frame();
         online = false;
+        Probe();
         f.Host.RunSeconds(7.5);
         Assert.True(MultiController.IsPlayingMultiGame);
         f.Host.RunSeconds(1);

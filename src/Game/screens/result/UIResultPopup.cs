@@ -437,13 +437,7 @@ public class UIResultPopup : UIPopup
         Shutdown(false);
     }
 
-    private static void Share()
-    {
-        if (UiFlowHooks.Share != null) { UiFlowHooks.Share(); return; }
-        // No system share sheet on the desktop: the text that would be shared is shown and logged.
-        var text = ScreenTemplates.L("Title", "") + " " + Define.PackageName;
-        UIManager.I?.Toast(text.Trim());
-    }
+    private static void Share() => SupportTools.Share(ScreenTemplates.L("Title", ""), Define.PackageName);
 
     /// <summary>
     /// The back key does what the lobby button does. Only closing the popup would leave the player on the
