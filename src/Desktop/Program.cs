@@ -89,13 +89,14 @@ public static class Program
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The host's own output when it brings one (a stepped headless run); else the device stream when one
-    // opens; otherwise a real-time timer keeps the DSP clock running.
+    // The host's own output when it brings one (a stepped headless run); else the sound server's stream
+    // when one answers (it reports its latency), else the window library's device stream; otherwise a
+    // real-time timer keeps the DSP clock running.
     private static void StartAudio(HostOptions options, IAudioOutput? hostOutput)
     {
-        IAudioOutput output = hostOutput
-                              ?? (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
-                              ?? (IAudioOutput)new TimerAudioOutput();
+        IAudioOutput? device = hostOutput;
+        if (device == null && !options.Headless) device = (IAudioOutput?)Desktop.Audio.PulseAudioOutput.TryOpen() ?? Desktop.Audio.RaylibAudioOutput.TryOpen();
+        IAudioOutput output = device ?? new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
     }
