@@ -38,7 +38,7 @@ public partial class ContentManager
                 try { prefix = GetBaseUrlFromUrl(item.Url); }
                 catch (Exception)
                 {
-                    Debug.LogError("[ContentManager] 기본 content.json을 JSON으로 파싱할 수 없습니다.");
+                    Debug.LogError("[ContentManager] The shipped content.json cannot be read as JSON.");
                     prefix = ContentPaths.START_PREFIX_URL;
                 }
                 var songs = TakeSongArray(catalogue.text);
@@ -47,7 +47,7 @@ public partial class ContentManager
         }
         catch (Exception e)
         {
-            Debug.LogError("[ContentManager] LoadDefaultContent 실패: " + e.Message);
+            Debug.LogError("[ContentManager] LoadDefaultContent failed: " + e.Message);
         }
     }
 
@@ -94,7 +94,13 @@ public partial class ContentManager
             }
             SongListManager.ReloadContentList();
         }
-        catch (Exception) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
+                                   or FormatException or KeyNotFoundException)
+        {
+            // A damaged cached header or catalogue: the shipped songs stay; the next content check replaces the files.
+            Debug.LogError("[ContentManager] The cached catalogue in " + Path.Combine(AppPaths.DataPath, ContentPaths.FORMAT_RESOURCE_FOLDER_NAME)
+                           + " cannot be read: " + e.Message);
+        }
     }
 
     /// <summary>
@@ -235,14 +241,10 @@ public partial class ContentManager
 
     public static string? GetFileNameFromUrl(string? url)
     {
-        try
-        {
-            if (url == null) return null;
-            string path = UrlPath(url);
-            int slash = path.LastIndexOf('/');
-            return slash >= 0 ? path[(slash + 1)..] : path;
-        }
-        catch (Exception) { return null; }
+        if (url == null) return null;
+        string path = UrlPath(url);
+        int slash = path.LastIndexOf('/');
+        return slash >= 0 ? path[(slash + 1)..] : path;
     }
 
     public static string? GetFileNameWithoutExtensionFromUrl(string? url)
@@ -253,18 +255,14 @@ public partial class ContentManager
 
     public static string GetBaseUrlFromUrl(string url)
     {
-        try
+        if (string.IsNullOrEmpty(url)) return url;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file")
         {
-            if (string.IsNullOrEmpty(url)) return url;
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file")
-            {
-                string path = uri.AbsolutePath;
-                return uri.GetLeftPart(UriPartial.Authority) + path[..(path.LastIndexOf('/') + 1)];
-            }
-            int slash = url.LastIndexOf('/');
-            return slash >= 0 ? url[..(slash + 1)] : "";
+            string path = uri.AbsolutePath;
+            return uri.GetLeftPart(UriPartial.Authority) + path[..(path.LastIndexOf('/') + 1)];
         }
-        catch (Exception) { return url; }
+        int slash = url.LastIndexOf('/');
+        return slash >= 0 ? url[..(slash + 1)] : "";
     }
 
     /// <summary>The local copy of a content file: data folder / DOWNLOAD_RESOURCE / the URL's file name (a plain name only).</summary>
@@ -276,15 +274,16 @@ public partial class ContentManager
             string? name = GetFileNameFromUrl(url);
             if (string.IsNullOrEmpty(name) || !AppPaths.IsSafeName(name))
             {
-                Debug.LogError("[ContentManager] URL에서 파일명을 추출할 수 없습니다: " + url);
+                Debug.LogError("[ContentManager] No file name can be taken from the URL: " + url);
                 name = "default.json";
             }
             string dir = Path.Combine(AppPaths.DataPath, ContentPaths.FORMAT_RESOURCE_FOLDER_NAME);
             Directory.CreateDirectory(dir);
             return Path.Combine(dir, name);
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Debug.LogError("[ContentManager] The content folder for " + url + " cannot be made: " + e.Message);
             return Path.Combine(AppPaths.DataPath, "error.json");
         }
     }

@@ -13,6 +13,9 @@ public class NoteDetector : Component
 {
     public const int MOUSE_ID = -1;
 
+    /// <summary>World units between finger and judgement line beyond which the line is moved to the finger.</summary>
+    public const float FollowDistance = 1.0f;
+
     public int _detectLayer = LayerMask.Everything;
     public TrackManager? _trackManager;
     public ParticleSystem? _fxHorizontalLine;
@@ -28,7 +31,11 @@ public class NoteDetector : Component
             if (cam == null) return;
             foreach (var t in Input.touches)
             {
-                if (t.phase == TouchPhase.Began) ProcessInteractionBegan(t.position, t.fingerId, cam);
+                // A press that begins on the interface over the lanes (the pause button, the top bar) is not a touch on a note.
+                if (t.phase == TouchPhase.Began)
+                {
+                    if (!BaseTouchHandler.IsPointerOverUI(t.fingerId, t.position)) ProcessInteractionBegan(t.position, t.fingerId, cam);
+                }
                 else if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) ProcessInteractionEnded(t.fingerId, t.position);
             }
             return;
@@ -64,12 +71,18 @@ public class NoteDetector : Component
 
     public void ProcessInteraction(Note? note, Vector2 screenPosition)
     {
-        if (note == null) { Debug.LogError("ProcessInteraction: 전달된 Note 객체가 null입니다."); return; }
-        if (_noteAreas == null || _noteAreas.Length == 0) { Debug.LogError("ProcessInteraction: _noteAreas 배열이 할당되지 않았거나 비어있습니다."); return; }
+        if (note == null) { Debug.LogError("[NoteDetector] ProcessInteraction: no note was given."); return; }
+        if (_noteAreas == null || _noteAreas.Length == 0) { Debug.LogError("[NoteDetector] ProcessInteraction: there are no note areas."); return; }
         var cam = CameraController.I?.Cam ?? Camera.main;
-        if (cam == null) { Debug.LogError("ProcessInteraction: CameraController.I.Cam이 null입니다."); return; }
+        if (cam == null) { Debug.LogError("[NoteDetector] ProcessInteraction: there is no camera."); return; }
         float y = cam.ScreenToWorldPoint(new Vector3(screenPosition.X, screenPosition.Y, 0)).Y;
-        if (_trackManager != null && MathF.Abs(_trackManager.currentLineY - y) > 1.0f) _trackManager.SetAreaPositionForce(y);
+        if (_trackManager != null && MathF.Abs(_trackManager.currentLineY - y) > FollowDistance)
+        {
+            _trackManager.SetAreaPositionForce(y);
+            // A scene whose line does not follow the finger keeps it where the music meets it: a note
+            // touched far from the line is not a hit (the lane's trigger area still has the touch).
+            if (MathF.Abs(_trackManager.currentLineY - y) > FollowDistance) return;
+        }
         if (_fxHorizontalLine != null)
         {
             _fxHorizontalLine.entity.SetActive(true);
@@ -80,11 +93,11 @@ public class NoteDetector : Component
         float bestDx = float.MaxValue;
         foreach (var a in _noteAreas)
         {
-            if (a == null) { Debug.LogWarning("ProcessInteraction: _noteAreas 배열에 null인 요소가 있습니다."); continue; }
+            if (a == null) { Debug.LogWarning("[NoteDetector] ProcessInteraction: a note area is missing."); continue; }
             float dx = MathF.Abs(cam.WorldToScreenPoint(a.transform.position).X - screenPosition.X);
             if (dx < bestDx) { bestDx = dx; best = a; }
         }
         if (best != null) best.TouchedNote(note);
-        else Debug.LogWarning("ProcessInteraction: 가장 가까운 NoteArea를 찾지 못했습니다.");
+        else Debug.LogWarning("[NoteDetector] ProcessInteraction: no note area is near.");
     }
 }
