@@ -23,6 +23,12 @@ public sealed class AppSetting
         public string CdnBaseUrl { get; set; } = "";
         /// <summary>Base address of the content storage bucket (song files).</summary>
         public string StorageBaseUrl { get; set; } = "";
+        /// <summary>The app's store page; {0} is the package id.</summary>
+        public string StoreURL { get; set; } = "";
+        /// <summary>The maker's community page.</summary>
+        public string SocialURL { get; set; } = "";
+        /// <summary>What generated the game's music (the menu's credit line).</summary>
+        public string MusicCredit { get; set; } = "";
     }
 
     public AppSettings Settings { get; set; } = new();

@@ -438,13 +438,8 @@ public class UIResultPopup : UIPopup
         Shutdown(false);
     }
 
-    private static void Share()
-    {
-        if (UiFlowHooks.Share != null) { UiFlowHooks.Share(); return; }
-        // No system share sheet on the desktop: the text that would be shared is shown and logged.
-        var text = ScreenTemplates.L("Title", "") + " " + Define.PackageName;
-        UIManager.I?.Toast(text.Trim());
-    }
+    // No system share sheet on the desktop: the store link goes to the clipboard, and a toast says so.
+    private static void Share() => AppLinks.Share();
 
     /// <summary>
     /// The back key does what the lobby button does. Only closing the popup would leave the player on the
