@@ -76,19 +76,27 @@ public static class Program
         }
     }
 
-    private static void StartGame(HostOptions options)
+    private static EmbeddedServer? _servers;
+
+    private static void StartGame(HostOptions options, IAudioOutput? output = null)
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
-        StartAudio(options);
-        GameBoot.Start(options.ToBootOptions());
+        StartAudio(options, output);
+        _servers = EmbeddedServer.Start(options.Server);
+        var boot = options.ToBootOptions();
+        boot.ServerBaseUrl = _servers.BaseUrl;
+        GameBoot.Start(boot);
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
-    private static void StartAudio(HostOptions options)
+    // The host's own output when it brings one (a stepped headless run); else the sound server's stream
+    // when one answers (it reports its latency), else the window library's device stream; otherwise a
+    // real-time timer keeps the DSP clock running.
+    private static void StartAudio(HostOptions options, IAudioOutput? hostOutput)
     {
-        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
-                              ?? (IAudioOutput)new TimerAudioOutput();
+        IAudioOutput? device = hostOutput;
+        if (device == null && !options.Headless) device = (IAudioOutput?)Desktop.Audio.PulseAudioOutput.TryOpen() ?? Desktop.Audio.RaylibAudioOutput.TryOpen();
+        IAudioOutput output = device ?? new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
     }
@@ -99,6 +107,8 @@ public static class Program
         Application.SendQuit();
         PlainPrefs.Save();
         ShutdownAudio();
+        _servers?.Dispose();
+        _servers = null;
     }
 
     /// <summary>Longest wait for the sound device to close when quitting.</summary>
@@ -136,7 +146,7 @@ public static class Program
             StopGame(signals);
             host.Close();
         }
-        return host.ScreenshotFailed ? ExitFailure : ExitOk;
+        return host.ScreenshotFailed ? ExitFailure : Application.ExitCode;
     }
 
     private static int RunHeadless(HostOptions options, QuitSignals signals)
@@ -144,13 +154,13 @@ public static class Program
         var runner = new HeadlessRunner(options, signals);
         try
         {
-            StartGame(options);
+            StartGame(options, runner.PrepareAudio());
             runner.Run();
         }
         finally
         {
             StopGame(signals);
         }
-        return ExitOk;
+        return Application.ExitCode;
     }
 }

@@ -133,7 +133,7 @@ public class UIManager : MonoSingleton<UIManager>
         }
     }
 
-    private static bool NetCheck() => UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+    private static bool NetCheck() => Util.IsNetConnect(true);
 
     private void OpenByName(string template)
     {

@@ -24,9 +24,6 @@ public static class UiFlowHooks
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    /// <summary>The network check; the argument asks for the offline toast. Passes when unset.</summary>
-    public static Func<bool, bool>? IsNetConnect;
-
     /// <summary>The failure animation of a play is showing.</summary>
     public static Func<bool>? ShowingFailAnimation;
 

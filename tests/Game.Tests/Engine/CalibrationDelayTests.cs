@@ -14,21 +14,21 @@ public class CalibrationDelayTests
     /// Plays one tap and presses its lane on the frame the audio reaches the note (a player in time with
     /// what they hear). Answers the song position at that press and the verdict it got.
     /// </summary>
-    private static (float judgedAt, string verdict) PressWithTheSound(float? stored, bool bluetooth = true)
+    private static (float judgedAt, string verdict) PressWithTheSound(float? stored, bool bluetooth = false, double outputLatency = 0)
     {
         using var rig = new PlayRig(autoplay: false, frameStep: FrameStep);
+        rig.Host.Audio.Latency = outputLatency;
         BluetoothLatencyChecker.A2dpQuery = () => bluetooth;
-        BluetoothLatencyChecker.OutputLatencyQuery = () => 0;
         PlainPrefs.DeleteKey(UISyncPopup.SyncValueKey);
         if (stored is { } s) PlainPrefs.SetFloat(UISyncPopup.SyncValueKey, s);
         var song = PlayRig.Chart(120, 9f, PlayRig.N(0, 8));
-        Assert.True(rig.Session.Play(rig.Area, song, "test", 1));
+        Assert.True(rig.Start(song));
         var src = rig.Song.audioSource!;
         Assert.True(rig.Host.RunUntil(() => src.isPlaying && src.time >= NoteTime, 200 * 20), "the audio never reached the note");
         float judgedAt = rig.Song.songPosition;
         rig.Host.TapKey("lane0");
-        Assert.True(rig.Host.RunUntil(() => rig.Session.Outcome != null, 200 * 20), "the play did not end");
-        var o = rig.Session.Outcome!;
+        Assert.True(rig.Host.RunUntil(() => rig.Outcome != null, 200 * 20), "the play did not end");
+        var o = rig.Outcome!;
         string verdict = o.misses > 0 ? "Miss" : o.counts.Keys.Single();
         return (judgedAt, verdict);
     }
@@ -49,10 +49,25 @@ public class CalibrationDelayTests
     }
 
     [Fact]
-    public void A_stored_value_outside_the_range_is_applied_clamped_and_off_bluetooth_nothing_is_applied()
+    public void A_stored_value_outside_the_range_is_applied_clamped_on_every_route()
     {
         var (baseline, _) = PressWithTheSound(0f);
         Assert.Equal(UISyncPopup.MaxDelay, PressWithTheSound(0.7f).judgedAt - baseline, 3);
-        Assert.Equal(0f, PressWithTheSound(0.2f, bluetooth: false).judgedAt - baseline, 3);
+        Assert.Equal(UISyncPopup.MinDelay, PressWithTheSound(-0.7f, bluetooth: true).judgedAt - baseline, 3);
+    }
+
+    [Fact]
+    public void Uncalibrated_the_measured_output_latency_is_both_the_engine_delay_and_the_popup_default()
+    {
+        var (baseline, _) = PressWithTheSound(null);
+        var (judgedAt, _) = PressWithTheSound(null, outputLatency: 0.04);
+        Assert.Equal(-0.04f, judgedAt - baseline, 3);
+        using var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "sync-" + Guid.NewGuid().ToString("N")));
+        host.Audio.Latency = 0.04;
+        BluetoothLatencyChecker.ResetForTests();
+        PlainPrefs.DeleteKey(UISyncPopup.SyncValueKey);
+        Assert.Equal(-0.04f, UISyncPopup.CurrentDelay, 3);
+        host.Audio.Latency = 0.35;
+        Assert.Equal(UISyncPopup.MinDelay, UISyncPopup.CurrentDelay, 3);
     }
 }

@@ -24,11 +24,11 @@ internal sealed class LobbyRig : IDisposable
     public string Stack => string.Join(",", Pm.ActivePopups.Select(p => p.popupName));
     public UIPopup? Top => Pm.GetCurrentPopup();
 
-    public LobbyRig(string language = "en", Action? beforeBoot = null)
+    public LobbyRig(string? language = "en", Action? beforeBoot = null)
     {
         _core = new CoreHost();
         Log.Capture = Logged;
-        DeviceServices.Browser = Browser;
+        DeviceServices.UrlOpener = Browser;
         DeviceServices.Clipboard = Clipboard;
         AgreeManager.LanguageCode = () => "en_US";
         PlainPrefs.SetInt(LobbyScene.PrefShowTutorial, 1);

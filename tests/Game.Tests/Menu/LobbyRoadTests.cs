@@ -98,14 +98,16 @@ public sealed class LobbyRoadTests
         Assert.Equal(1, PlainPrefs.GetInt(UIPausePopup.VibrationKey, 0));
 
         rig.Tap(Popup("MainMenuPopup", "links/btn_share"));
-        Assert.Contains(AppLinks.StoreUrl, rig.Clipboard.Text);
+        Assert.Contains(AppLinks.StoreUrl, rig.Clipboard.GetText());
         Assert.Equal(LocalizeManager.I.GetText("menu_share_copied"), UIManager.I._toast!.CurrentText);
 
+        // No server answers in this run: the review asks for the network and opens nothing.
         rig.Tap(Popup("MainMenuPopup", "links/btn_review"));
-        Assert.Equal(new[] { AppLinks.StoreUrl }, rig.Browser.Opened);
+        Assert.Empty(rig.Browser.Opened);
+        Assert.Equal(LocalizeManager.I.GetText("common_05"), UIManager.I._toast!.CurrentText);
         rig.Browser.Opens = false;
         rig.Tap(Popup("MainMenuPopup", "links/btn_facebook"));
-        Assert.Equal(AppLinks.SocialUrl, rig.Browser.Opened[^1]);
+        Assert.Equal(SupportSetting.Current.SocialPage, rig.Browser.Opened[^1]);
         Assert.Equal(LocalizeManager.I.GetText("menu_no_browser"), UIManager.I._toast.CurrentText);
 
         // The information entry opens over the menu; its OK closes it and the menu is back on top.
@@ -206,7 +208,7 @@ public sealed class LobbyRoadTests
         }
         try
         {
-            using var again = new LobbyRig(beforeBoot: () =>
+            using var again = new LobbyRig(language: null, beforeBoot: () =>
             {
                 File.Copy(prefsCopy, PlainPrefs.FilePath, true);
                 PlainPrefs.Reload();

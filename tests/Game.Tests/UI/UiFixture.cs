@@ -31,7 +31,7 @@ internal sealed class UiFixture : IDisposable
         // The previous host's quit notice raised the quitting flag; a new run starts without it.
         CrvBase.appQuit = false;
         UiFlowHooks.Reset();
-        DeviceServices.Browser = Browser;
+        DeviceServices.UrlOpener = Browser;
         DeviceServices.Clipboard = Clipboard;
         EventManager.ResetInstance();
         ProbePopup.Events.Clear();
@@ -112,14 +112,14 @@ internal sealed class ProbePopup : UIPopup
 }
 
 /// <summary>A browser double: records the pages asked for and answers with <see cref="Opens"/>.</summary>
-internal sealed class RecordingBrowser : IBrowser
+internal sealed class RecordingBrowser : IUrlOpener
 {
     public readonly List<string> Opened = new();
     public bool Opens = true;
 
-    public void Open(string url, Action<bool>? done)
+    public bool Open(string url)
     {
         Opened.Add(url);
-        done?.Invoke(Opens);
+        return Opens;
     }
 }

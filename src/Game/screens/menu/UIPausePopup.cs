@@ -1,6 +1,5 @@
 using System.Globalization;
 using Platform;
-using Platform.Services;
 using Platform.UI;
 
 namespace Game;
@@ -38,7 +37,7 @@ public class UIPausePopup : UIPopup
             case "evt_btn_etc": UIPopupManager.I?.SimplePopup("MorePopup"); return;
             case "evt_btn_share": AppLinks.Share(); return;
             case "evt_btn_review":
-                if (UiFlowHooks.IsNetConnect?.Invoke(true) ?? true) Define.Review();
+                if (Util.IsNetConnect(true)) Define.Review();
                 return;
             case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;
             case "evt_btn_retry":
@@ -70,13 +69,10 @@ public class UIPausePopup : UIPopup
 
     public static bool VibrationOn => PlainPrefs.GetInt(VibrationKey, 0) > 0;
 
-    /// <summary>Vibration flips; switching it on gives one light vibration so the player feels what it does.</summary>
+    /// <summary>Vibration flips (and is kept); switching it on gives one light vibration so the player feels what it does.</summary>
     public void ToggleVibration()
     {
-        int old = PlainPrefs.GetInt(VibrationKey, 0);
-        if (old == 0) HapticUtil.VibrateLight(true);
-        PlainPrefs.SetInt(VibrationKey, 1 - Math.Clamp(old, 0, 1));
-        PlainPrefs.Save();
+        HapticUtil.ToggleSwitch();
         if (_buttons.TryGetValue("btn_vibration", out var b) && b is UIToggleButton t) t.SetValue(VibrationOn);
     }
 

@@ -114,7 +114,7 @@ public class UIPlaylistPopup : UIPopup
     /// </summary>
     public void MatchEntry()
     {
-        if (!(UiFlowHooks.IsNetConnect?.Invoke(true) ?? true)) return;
+        if (!(Util.IsNetConnect(true))) return;
         Debug.Log("Invoke evt_btn_match");
         int stars = ContentManager.Existing?.ClearData?.CalculateAccumulatedStar() ?? 0;
         int opened = PlainPrefs.GetInt(LobbyScene.PrefMultiModeOpen, -1);

@@ -63,6 +63,9 @@ public class UISyncPopup : UIPopup
     /// </summary>
     public static float CurrentDelay => Math.Clamp(StoredOrDefault(), MinDelay, MaxDelay);
 
+    /// <summary>The player has set a delay (a value is stored).</summary>
+    public static bool IsCalibrated => PlainPrefs.HasKey(SyncValueKey);
+
     /// <summary>The value before clamping: stored, else the measured default.</summary>
     private static float StoredOrDefault()
     {
