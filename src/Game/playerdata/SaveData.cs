@@ -160,6 +160,12 @@ public class SaveData
 
     public bool CompareTo(SaveData otherData) => latest_time == otherData.latest_time;
 
+    /// <summary>Empties one category (the server copy's categories are replaced whole by a download).</summary>
+    public void ClearCategory(string category)
+    {
+        if (_data.TryGetValue(category, out var d)) d.Clear();
+    }
+
     public void Clear()
     {
         foreach (var d in _data.Values) d.Clear();

@@ -39,11 +39,11 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     public bool DEBUG;
 
-    // ---- sync state (the cloud sync fills these in) ----
+    // ---- sync state (SaveManager.Sync.cs) ----
     public bool isSyncReady;
     public bool isSyncEnd;
-    private HashSet<string> _uploadStages = new();
-    private Dictionary<string, HashSet<string>> _newData = new();
+    private Dictionary<string, string> _uploadStages = new();
+    private Dictionary<string, List<string>> _newData = new();
 
     /// <summary>Raised with (category, key) after a value reached the server.</summary>
     public static event Action<string, string>? dataUploadCallback;
@@ -517,33 +517,14 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     // ---- writers of the local copy ----
 
-    /// <summary>Stores a game-data text in the local copy (and, once synchronised, on the server).</summary>
+    /// <summary>Stores a game-data text in the local copy and, once the sync has ended, pushes it.</summary>
     public void SetGameData(string key, string value, string memo = "")
     {
         _localData.Set(SaveData.GAME, key, value ?? "");
-        GameDataSave(key, memo);
-    }
-
-    public void SetCoin(string key, int value, string memo = "")
-    {
-        _localData.Set(SaveData.COIN, key, value);
-        CoinSave(key, memo);
+        GameDataSave(key, value ?? "", memo, null);
     }
 
     public void AddCoin(string key, int value, string memo = "") => SetCoin(key, GetCoin(key) + value, memo);
-
-    public void SetStage(string stageId, string value)
-    {
-        _localData.Set(SaveData.STAGE, stageId, value ?? "");
-        _uploadStages.Add(stageId);
-    }
-
-    /// <summary>The server copy replaces the local copy, which is written at once.</summary>
-    public void OverwriteLocaldata()
-    {
-        _localData.Set(_serverData);
-        SaveLocalData();
-    }
 
     // ---- write retry (used by the write queue) ----
 
@@ -558,12 +539,4 @@ public partial class SaveManager : MonoSingleton<SaveManager>
         return wait;
     }
 
-    private void AddNewData(string category, string key)
-    {
-        if (!_newData.TryGetValue(category, out var set)) _newData[category] = set = new HashSet<string>();
-        set.Add(key);
-    }
-
-    /// <summary>Notifies listeners that a value reached the server.</summary>
-    protected static void RaiseDataUploaded(string category, string key) => dataUploadCallback?.Invoke(category, key);
 }

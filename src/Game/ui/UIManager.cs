@@ -112,7 +112,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_rank_info": OpenByName("RankInfoPopup"); return;
             case "evt_btn_rank":
                 if ((UiFlowHooks.IsSignedIn?.Invoke() ?? false) && NetCheck()) OpenByName("RankPopup");
-                else RunHook(UiFlowHooks.OpenLoginPopup, eventName);
+                else LoginController.I.LoginPopup();
                 return;
             case "evt_btn_time_reward":
                 if (UIPopupManager.I?.ShowPopup(new UIPopupData("TimeRewardPopup")) == null) NotReady(eventName);
@@ -248,6 +248,17 @@ public class UIManager : MonoSingleton<UIManager>
             return;
         }
         CheckBack();
+        CheckPause();
+    }
+
+    /// <summary>Space during a play does what the in-game pause button does: it pauses and asks about the lobby.</summary>
+    public void CheckPause()
+    {
+        if (!Input.GetKeyDown("pause")) return;
+        if (TextInputField.focused != null) return;
+        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (UIPopupManager.I?.GetCurrentPopup() != null) return;
+        OnClickBtn("evt_btn_ingame_back", null);
     }
 
     public void CheckBack()
@@ -295,7 +306,7 @@ public class UIManager : MonoSingleton<UIManager>
 
     public void AppQuit()
     {
-        Log.Info("AppQuit");
+        Log.Notice("AppQuit");
         Application.Quit();
     }
 
@@ -395,7 +406,7 @@ public class UIManager : MonoSingleton<UIManager>
     /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
     public void Toast(string message)
     {
-        Log.Info("Called Toast Message: " + message);
+        Log.Notice("Called Toast Message: " + message);
         if (_toast != null && !_toast.IsDestroyed) _toast.ShowToast(message);
     }
 }
