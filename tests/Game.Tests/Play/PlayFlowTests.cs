@@ -41,7 +41,8 @@ public sealed class PlayFlowTests
         Assert.Same(f.Record, result.contentData);
         Assert.Equal("", result.gameMode);
         var sent = Assert.Single(f.Playends);
-        Assert.Equal((FBPlayResult.Clear, PlayFixture.Key, difficulty, "Normal", stars, hits), (sent.result, sent.songKey, sent.level, sent.mode, sent.star, sent.score));
+        Assert.Equal(("Level", "Clear", PlayFixture.Key, (long)difficulty, "Normal", (long)stars, (long)hits),
+            (sent.Text("play_category"), sent.Text("play_result"), sent.Text("song_key"), sent.Long("stage"), sent.Text("mode"), sent.Long("option"), sent.Long("score")));
         Assert.Equal(stars, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
         Assert.Equal(0, GameManager.ConsecutiveFailureCnt);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
@@ -75,7 +76,7 @@ public sealed class PlayFlowTests
         Assert.Equal(new[] { "Failed", "stage_end" }, f.Bus.TakeLast(2));
         var result = f.ShownResult!;
         Assert.Equal((GameState.Failed, 4, 1), (result.state, result.score, result.star));
-        Assert.Equal(FBPlayResult.Fail, Assert.Single(f.Playends).result);
+        Assert.Equal("Fail", Assert.Single(f.Playends).Text("play_result"));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
         Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
     }
