@@ -24,6 +24,8 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Help { get; set; }
+    /// <summary>Base address of servers to use instead of starting the embedded ones.</summary>
+    public string? Server { get; set; }
 
     /// <summary>Seconds a screenshot run waits for the game to settle when --quit-after is not given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -42,6 +44,7 @@ public sealed class HostOptions
                                   play a song by itself and print the outcome
           --dev                   developer buttons
           --verbose               log warnings and information lines too
+          --server URL            use the servers at URL instead of starting the embedded ones
           --help                  this text
         """;
 
@@ -85,6 +88,11 @@ public sealed class HostOptions
                 case "--height":
                     if (!TryInt(Value(), out int h) || h < 160 || h > 8192) return Fail(out error, a + " needs a height from 160 to 8192");
                     o.Height = h;
+                    break;
+                case "--server":
+                    o.Server = Value();
+                    if (o.Server == null || !Uri.TryCreate(o.Server, UriKind.Absolute, out var su) || (su.Scheme != "http" && su.Scheme != "https"))
+                        return Fail(out error, a + " needs an http(s) address");
                     break;
                 case "--help": case "-h": o.Help = true; break;
                 default: return Fail(out error, $"unknown switch '{a}'");

@@ -76,11 +76,16 @@ public static class Program
         }
     }
 
+    private static EmbeddedServer? _servers;
+
     private static void StartGame(HostOptions options)
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
         StartAudio(options);
-        GameBoot.Start(options.ToBootOptions());
+        _servers = EmbeddedServer.Start(options.Server);
+        var boot = options.ToBootOptions();
+        boot.ServerBaseUrl = _servers.BaseUrl;
+        GameBoot.Start(boot);
     }
 
     // ---- audio output: the one place where the output is chosen ----
@@ -99,6 +104,8 @@ public static class Program
         Application.SendQuit();
         PlainPrefs.Save();
         ShutdownAudio();
+        _servers?.Dispose();
+        _servers = null;
     }
 
     /// <summary>Longest wait for the sound device to close when quitting.</summary>

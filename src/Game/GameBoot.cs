@@ -16,6 +16,8 @@ public sealed class GameBootOptions
     public string? AutoplaySong { get; set; }
     public int AutoplayDifficulty { get; set; }
     public bool Autoplay => AutoplaySong != null;
+    /// <summary>Base address of the servers (content, game API), "http://127.0.0.1:PORT" for the embedded ones.</summary>
+    public string? ServerBaseUrl { get; set; }
 }
 
 /// <summary>The game's entry: registers its scenes and templates, then loads the first scene.</summary>

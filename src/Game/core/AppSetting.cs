@@ -19,9 +19,14 @@ public sealed class AppSetting
         public string InquiryURL { get; set; } = "";
         public string ProbabilityURL { get; set; } = "";
         public string HelpURL { get; set; } = "";
-        /// <summary>Base address of the content CDN (version file, header, catalogues).</summary>
+        /// <summary>
+        /// Base address of the servers (content and game API). Empty: the desktop game starts its own
+        /// on a free loopback port and uses that.
+        /// </summary>
+        public string ServerBaseUrl { get; set; } = "";
+        /// <summary>Base address of the content CDN (version file, header, catalogues); empty: the servers' address.</summary>
         public string CdnBaseUrl { get; set; } = "";
-        /// <summary>Base address of the content storage bucket (song files).</summary>
+        /// <summary>Base address of the content storage bucket (song files); empty: the CDN's address.</summary>
         public string StorageBaseUrl { get; set; } = "";
     }
 

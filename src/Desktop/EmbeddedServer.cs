@@ -1,0 +1,62 @@
+using Game;
+using Platform;
+using Servers;
+
+namespace Desktop;
+
+/// <summary>
+/// Chooses the servers the game talks to: the address given by --server or the settings asset's
+/// "ServerBaseUrl", or else the servers started here, in-process, on a free loopback port, serving the
+/// checkout's server content folder, with their own data under the data folder's "server".
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    private ServerHost? _host;
+
+    /// <summary>The base address the game uses ("http://127.0.0.1:PORT").</summary>
+    public string? BaseUrl { get; private set; }
+
+    public static EmbeddedServer Start(string? configured)
+    {
+        var s = new EmbeddedServer();
+        string? url = NonEmpty(configured) ?? NonEmpty(AppSetting.Current?.Settings.ServerBaseUrl);
+        if (url != null)
+        {
+            s.BaseUrl = url.TrimEnd('/');
+            Log.Info($"[Desktop] Using the servers at {s.BaseUrl}");
+        }
+        else
+        {
+            try
+            {
+                s._host = ServerHost.Start(new ServerHostOptions { DataDir = Path.Combine(AppPaths.DataPath, "server") });
+                s.BaseUrl = s._host.BaseUrl;
+                Log.Info($"[Desktop] Started the servers on {s.BaseUrl}, content from {s._host.Context.ContentDir}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException
+                                          or System.Net.Sockets.SocketException)
+            {
+                // The game still runs on its shipped songs; every fetch then fails and is logged.
+                Log.Error($"[Desktop] The embedded servers did not start: {e.Message}");
+                return s;
+            }
+        }
+        // The content addresses follow the servers unless the settings asset names its own.
+        if (NonEmpty(AppSetting.Current?.Settings.CdnBaseUrl) == null) Define.CDNPath.CdnBaseUrl = s.BaseUrl;
+        if (NonEmpty(AppSetting.Current?.Settings.StorageBaseUrl) == null && NonEmpty(AppSetting.Current?.Settings.CdnBaseUrl) == null)
+            Define.CDNPath.StorageBaseUrl = s.BaseUrl;
+        return s;
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+
+    public void Dispose()
+    {
+        try { _host?.Dispose(); }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        {
+            Log.Error($"[Desktop] Stopping the embedded servers failed: {e.Message}");
+        }
+        _host = null;
+    }
+}
