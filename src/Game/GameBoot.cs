@@ -36,6 +36,7 @@ public static class GameBoot
     {
         Options = options;
         if (!string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride(options.Language);
+        PromoScenarios.Boot(options);
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();
@@ -50,6 +51,7 @@ public static class GameBoot
         SceneManager.RegisterBuilder(ConstData.CHECK_SCENE, CheckSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.AGREE_NOTIFICATION_SCENE, AgreeNotificationSceneBuilder.Build);
     }
 
     // The text renderer picks fonts by name; a missing font file is reported once here.

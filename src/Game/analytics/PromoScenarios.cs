@@ -1,0 +1,27 @@
+using System.Collections;
+using Platform;
+using Platform.Localization;
+
+namespace Game;
+
+/// <summary>
+/// Scripted screens of the agreement and the more-games page, for screenshots: "agree" starts on a Korean
+/// device language with the terms box ticked; "more-games" opens the more-games page from the lobby's
+/// button once the page's files are ready.
+/// </summary>
+public static class PromoScenarios
+{
+    public const string Agree = "agree";
+    public const string MoreGames = "more-games";
+
+    /// <summary>Before start-up: the agreement shot needs the Korean device language.</summary>
+    public static void Boot(GameBootOptions options)
+    {
+        if (options.Scenario == Agree && string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride("ko");
+    }
+
+    public static void OnAgreePage(AgreeScene page)
+    {
+        if (GameBoot.Options.Scenario == Agree) page._agreeService = true;
+    }
+}
