@@ -143,7 +143,7 @@ public static class Program
             StopGame(signals);
             host.Close();
         }
-        return host.ScreenshotFailed ? ExitFailure : ExitOk;
+        return host.ScreenshotFailed ? ExitFailure : Application.ExitCode;
     }
 
     private static int RunHeadless(HostOptions options, QuitSignals signals)
@@ -158,6 +158,6 @@ public static class Program
         {
             StopGame(signals);
         }
-        return ExitOk;
+        return Application.ExitCode;
     }
 }

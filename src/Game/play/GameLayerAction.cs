@@ -466,7 +466,33 @@ public partial class GameLayerAction : Component
         m_preProgressNote = (float)m_currentNoteCount / m_totalNoteCount;
     }
 
-    public void OnPlayFinished() => GameManager.I?.GameSuccess();
+    /// <summary>
+    /// The song has ended. Notes that were still unjudged then (too close to the end to reach the miss zone,
+    /// or never shown) count as misses under the miss rule: each spends a continue, and beyond the cap the
+    /// play fails instead of being stored as a clear.
+    /// </summary>
+    public void OnPlayFinished()
+    {
+        var gm = GameManager.I;
+        if (gm == null) return;
+        int unjudged = 0;
+        if (m_trackMng != null && m_songMng != null && !IsGodPower)
+        {
+            bool segment = m_songMng.IsSegmentPlayback;
+            unjudged = m_trackMng.CountUnjudgedNotes(segment ? m_songMng.SegmentStartTime : 0f, segment ? m_songMng.SegmentEndTime : 0f);
+        }
+        if (unjudged > 0)
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[GameLayerAction] {0} note(s) were unjudged at the end of the song and count as misses", unjudged));
+            if (gm.continueCount + unjudged > ContinueCap(gm.adContinueCount))
+            {
+                gm.GameFailed();
+                return;
+            }
+            gm.CountMissesAsContinues(unjudged);
+        }
+        gm.GameSuccess();
+    }
 
     public void OnPlayStart() { }
     public void OnComboUpdate(string str) { }

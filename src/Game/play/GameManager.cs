@@ -234,6 +234,12 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         SetState(GameState.Play);
     }
 
+    /// <summary>Counts continues spent by misses that come when nothing is left to rewind (the song has ended).</summary>
+    public void CountMissesAsContinues(int misses)
+    {
+        if (misses > 0) _continueCount += misses;
+    }
+
     public void ResetContinueCount()
     {
         _continueCount = 0;

@@ -49,7 +49,7 @@ public class TemporaryPlayEntry : Component
             {
                 Console.Out.WriteLine(System.Text.Json.JsonSerializer.Serialize(new { song = opts.AutoplaySong, difficulty = opts.AutoplayDifficulty, error = "the song could not be played" }));
                 Console.Out.Flush();
-                Application.Quit();
+                Application.Quit(1);
             }
             return;
         }
