@@ -265,6 +265,6 @@ public sealed class PlayFlowTests
         Assert.Equal(expected, result.state);
         Assert.Equal(0, result.score);
         if (expected == GameState.Success) Assert.Equal(continues, f.Gm.continueCount);
-        Assert.Single(f.Playends, p => p.result == (expected == GameState.Success ? FBPlayResult.Clear : FBPlayResult.Fail));
+        Assert.Single(f.Playends, p => p.Text("play_result") == (expected == GameState.Success ? "Clear" : "Fail"));
     }
 }
