@@ -52,6 +52,7 @@ public static class GameBoot
         SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_NOTIFICATION_SCENE, AgreeNotificationSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.MORE_SCENE, MoreSceneBuilder.Build);
     }
 
     // The text renderer picks fonts by name; a missing font file is reported once here.

@@ -20,6 +20,19 @@ public static class PromoScenarios
         if (options.Scenario == Agree && string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride("ko");
     }
 
+    /// <summary>In the game scene: the "more-games" shot presses the lobby's more-games button once the page can open.</summary>
+    public static void Run(string? scenario, Component host)
+    {
+        if (scenario == MoreGames) host.StartRoutine(OpenMoreGames());
+    }
+
+    private static IEnumerator OpenMoreGames()
+    {
+        while (!MoreManager.Instance.m_bDownloadDone) yield return null;
+        yield return new WaitForSecondsRealtime(0.5f);
+        UIManager.I?.OnClickBtn("evt_btn_more", null);
+    }
+
     public static void OnAgreePage(AgreeScene page)
     {
         if (GameBoot.Options.Scenario == Agree) page._agreeService = true;

@@ -64,7 +64,6 @@ public static class UiFlowHooks
     public static Action? AbandonMultiGame;
 
     public static Action? OpenLoginPopup;
-    public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
     public static Action? Review;
     public static Action? Share;
@@ -98,7 +97,6 @@ public static class UiFlowHooks
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
         Review = Define.Review;
-        OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }
 }

@@ -22,5 +22,6 @@ public static class GameSceneBuilder
         var lobby = LobbySceneBuilder.Build(root, area.SongManager);
         session.Manager.LobbyScene = lobby.Lobby;
         LobbyScenarios.Run(GameBoot.Options.Scenario, lobby);
+        PromoScenarios.Run(GameBoot.Options.Scenario, lobby.Lobby);
     }
 }
