@@ -156,6 +156,7 @@ public partial class MoreManager : Component
         m_strInfo = packageName ?? "";
         string country = PlatformServices.Device.NetworkCountryCode() ?? "";
         m_strCountry = country == "none" ? "" : country;
+        _running++;
         StartRoutine(Fetch());
     }
 
@@ -168,7 +169,6 @@ public partial class MoreManager : Component
 
     private IEnumerator Fetch()
     {
-        _running++;
         try
         {
             string mainUrl = Define.CDNPath.CdnBaseUrl + MAIN_PATH;
@@ -308,7 +308,7 @@ public partial class MoreManager : Component
             {
                 g_etcInfo[i] = new etcInfo { strfile = etcUrls[i] };
                 int index = i;
-                StartRoutine(Download(etcUrls[i], path => { g_etcInfo[index].nExist = CORV_EXIST._exist; g_etcInfo[index].strfile = path; m_nDownloadEtcCnt++; }));
+                StartDownload(etcUrls[i], path => { g_etcInfo[index].nExist = CORV_EXIST._exist; g_etcInfo[index].strfile = path; m_nDownloadEtcCnt++; });
             }
         }
         m_IconinfoVector = games;
@@ -316,7 +316,7 @@ public partial class MoreManager : Component
         {
             if (g.bImageReady) continue;
             var info = g;
-            StartRoutine(Download(g.strImgfile, path => { info.bImageReady = true; info.strImgfile = path; m_nDownloadIconCnt++; }));
+            StartDownload(g.strImgfile, path => { info.bImageReady = true; info.strImgfile = path; m_nDownloadIconCnt++; });
         }
         CheckComplete();
     }
@@ -365,9 +365,14 @@ public partial class MoreManager : Component
         return false;
     }
 
-    private IEnumerator Download(string url, Action<string> stored)
+    private void StartDownload(string url, Action<string> stored)
     {
         _running++;
+        StartRoutine(Download(url, stored));
+    }
+
+    private IEnumerator Download(string url, Action<string> stored)
+    {
         var request = WebRequest.Get(url + m_strImgFormat);
         request.timeout = REQUEST_TIMEOUT_SECONDS;
         request.maxBytes = MAX_IMAGE_BYTES;

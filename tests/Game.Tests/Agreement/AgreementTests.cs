@@ -46,7 +46,12 @@ public class AgreementTests
         public void StoreDaysAgo(double days, int version, int chkday) =>
             Store((Now.ToUnixTimeSeconds() - (long)(days * 86400)).ToString(CultureInfo.InvariantCulture), version, chkday);
 
-        public void WaitForPolicy() => Assert.True(Host.RunUntil(() => !M.PolicyCheckRunning, 600));
+        public void WaitForPolicy()
+        {
+            // The transfer takes real time: step frames until it has ended.
+            for (int i = 0; i < 2000 && M.PolicyCheckRunning; i++) { Host.Frame(); Thread.Sleep(2); }
+            Assert.False(M.PolicyCheckRunning);
+        }
 
         public (string time, int version, int chkday) Stored() => (
             PlainPrefs.GetString(AgreeManager.KEY_AGREE_SAVETIME, ""),
