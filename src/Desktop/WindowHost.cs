@@ -42,6 +42,9 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close the window"
         Raylib.SetTargetFPS(Math.Max(1, Time.targetFrameRate));
         UpdateViewport();
+        // With a window the device services are the desktop's own: its clipboard and its browser.
+        Platform.Services.DeviceServices.Clipboard = new RaylibClipboard();
+        Platform.Services.DeviceServices.UrlOpener = new Platform.Services.XdgUrlOpener();
     }
 
     private void UpdateViewport()

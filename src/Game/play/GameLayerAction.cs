@@ -12,9 +12,7 @@ namespace Game;
 /// </summary>
 public partial class GameLayerAction : Component
 {
-    public const int ContinueLimit = 5;
     public const float SongLoadDelay = 0.1f;
-    public const int GodpowerSeconds = 3;
     public const string NotLoadedToast = "Song is not fully loaded. Please try again after download.";
 
     // ---- facts of the current play, live for the whole run ----
@@ -376,18 +374,9 @@ public partial class GameLayerAction : Component
 
     // ---- misses, continues and protection ----
 
-    /// <summary>The continue cap of the current play.</summary>
-    public static int ContinueCap(int adContinueCount)
-    {
-        if (MultiController.IsPlayingMultiGame) return ContinueLimit;
-        int limit = CurrentDifficulty > 0 || MedleyController.IsPlayingMedley ? ContinueLimit : ContentManager.EASY_MAX_CONTINUE_CNT;
-        if (MedleyController.IsPlayingMedley) limit = ContinueLimit - adContinueCount;
-        return limit;
-    }
-
     /// <summary>
     /// The miss rule: during the protection time a miss counts as a hit; otherwise the play continues at once
-    /// while the continues stay below the cap, and fails beyond it.
+    /// while the continues stay below the cap (<see cref="PlayRules"/>), and fails beyond it.
     /// </summary>
     public void OnMissNote(string str, Note? note)
     {
@@ -396,10 +385,7 @@ public partial class GameLayerAction : Component
             m_comboSystem?.AddCombo(1, 0f, 100);
             return;
         }
-        var gm = GameManager.I;
-        if (gm == null) return;
-        if (gm.continueCount < ContinueCap(gm.adContinueCount)) gm.ContinueGame(false);
-        else gm.GameFailed();
+        GameManager.I?.ContinueOrFail();
     }
 
     /// <summary>After a continue: protection time, lanes back in place, the song resumed when paused.</summary>
@@ -418,9 +404,9 @@ public partial class GameLayerAction : Component
     private IEnumerator GodpowerTimer()
     {
         IsGodPower = true;
-        m_godpowerTime = GodpowerSeconds;
+        m_godpowerTime = PlayRules.ProtectionSeconds;
         StartGodpowerEvent.Invoke();
-        for (int i = 0; i < GodpowerSeconds; i++)
+        for (int i = 0; i < PlayRules.ProtectionSeconds; i++)
         {
             DisplayGodpowerEvent.Invoke(m_godpowerTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
             yield return new WaitUntil(() => !SongPaused);
@@ -484,7 +470,7 @@ public partial class GameLayerAction : Component
         if (unjudged > 0)
         {
             Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[GameLayerAction] {0} note(s) were unjudged at the end of the song and count as misses", unjudged));
-            if (gm.continueCount + unjudged > ContinueCap(gm.adContinueCount))
+            if (gm.continueCount + unjudged > PlayRules.CurrentContinueCap(gm.adContinueCount))
             {
                 gm.GameFailed();
                 return;

@@ -122,8 +122,8 @@ public class UIManager : MonoSingleton<UIManager>
                 return;
             case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
             case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
-            case "evt_btn_share": RunHook(UiFlowHooks.Share, eventName); return;
-            case "evt_btn_facebook": RunHook(UiFlowHooks.OpenFacebookPage, eventName); return;
+            case "evt_btn_share": SupportTools.Share(L("Title"), Define.PackageName); return;
+            case "evt_btn_facebook": SupportTools.OpenFacebookPage(); return;
             case "evt_btn_sound": return;
             default:
                 Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
@@ -132,7 +132,7 @@ public class UIManager : MonoSingleton<UIManager>
         }
     }
 
-    private static bool NetCheck() => UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+    private static bool NetCheck() => Util.IsNetConnect(true);
 
     private void OpenByName(string template)
     {

@@ -24,9 +24,6 @@ public static class UiFlowHooks
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    /// <summary>The network check; the argument asks for the offline toast. Passes when unset.</summary>
-    public static Func<bool, bool>? IsNetConnect;
-
     /// <summary>The failure animation of a play is showing.</summary>
     public static Func<bool>? ShowingFailAnimation;
 
@@ -66,8 +63,6 @@ public static class UiFlowHooks
     public static Action? OpenLoginPopup;
     public static Action? OpenHelpPage;
     public static Action? Review;
-    public static Action? Share;
-    public static Action? OpenFacebookPage;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;

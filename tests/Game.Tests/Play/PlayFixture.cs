@@ -25,6 +25,8 @@ internal sealed class PlayFixture : IDisposable
     public readonly StatsSystem Stats;
     public readonly PlaySessionBuilder.PlaySession Session;
     public readonly SongData Record;
+    /// <summary>The play area with lanes, when the fixture has one.</summary>
+    public readonly PlayArea? Area;
     private readonly string _assets = AppPaths.AssetsPath;
 
     public static readonly string[] BusNames =
@@ -65,6 +67,7 @@ internal sealed class PlayFixture : IDisposable
             // The engine's real play area: lanes, judges, miss zone and (with autoplay) an input handler that
             // plays by itself.
             var area = PlayAreaBuilder.Build(null, autoplay: autoplayArea);
+            Area = area;
             Song = area.SongManager;
             Combo = area.ComboSystem;
             Stats = area.StatsSystem;

@@ -43,8 +43,8 @@ public sealed class AppWideEventTests
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: "));
         // A screen whose service is not wired yet behaves the same way.
         f.Logged.Clear();
-        f.Ui.OnClickBtn("evt_btn_share", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_share"));
+        f.Ui.OnClickBtn("evt_btn_help", null);
+        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_help"));
     }
 
     public static TheoryData<string, int, int, bool, bool, bool, string> Gates => new()

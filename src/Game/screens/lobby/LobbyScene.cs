@@ -381,7 +381,7 @@ public class LobbyScene : CrvBase
     /// <summary>Opens the download popup when there is something to download and a network; true when it opened.</summary>
     public bool ShowDownloadPopup()
     {
-        bool online = UiFlowHooks.IsNetConnect?.Invoke(false) ?? true;
+        bool online = Util.IsNetConnect(false);
         if (SongListManager.AreAllSongsDownloaded() || !online)
         {
             Debug.Log("[LobbyScene] 모든 곡이 다운로드되어 다운로드 팝업을 표시하지 않습니다.");
