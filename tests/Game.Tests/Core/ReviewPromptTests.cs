@@ -56,11 +56,13 @@ public sealed class ReviewPromptTests
         f.Host.Frame();
         var popup = f.Pm.FindPopup("SelectPopup")!;
         f.Logged.Clear();
+        var pages = new Game.Tests.Agreement.RecordingPages();
+        Platform.Services.PlatformServices.Pages = pages;
 
         popup.popupData.evt[answer]!(popup);
 
         Assert.DoesNotContain(popup, f.Pm.ActivePopups);
-        Assert.Equal(opensStore, f.Logged.Any(l => l.Contains("store", StringComparison.OrdinalIgnoreCase)));
+        Assert.Equal(opensStore, pages.Opened.Any(u => u.Contains("details?id=", StringComparison.Ordinal)));
     }
 
     [Fact]

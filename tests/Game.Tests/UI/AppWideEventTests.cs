@@ -97,10 +97,12 @@ public sealed class AppWideEventTests
         Assert.Equal("mode_unlock 12/30", f.Ui._toast!.CurrentText);
         // The review opens the store page; the more-games page, never ready here, gives the UI back at once.
         f.Logged.Clear();
+        var pages = new Game.Tests.Agreement.RecordingPages();
+        Platform.Services.PlatformServices.Pages = pages;
         f.Ui.OnClickBtn("evt_btn_review", null);
         f.Ui.OnClickBtn("evt_btn_more", null);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
-        Assert.Contains(f.Logged, l => l.Contains("[MoreManager] store page of"));
+        Assert.EndsWith("details?id=" + Define.PackageName, Assert.Single(pages.Opened));
         Assert.True(f.Ui.entity.activeSelf);
     }
 
