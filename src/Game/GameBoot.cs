@@ -40,8 +40,9 @@ public static class GameBoot
     public static void Start(GameBootOptions options)
     {
         Options = options;
-        if (!string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride(options.Language);
         PromoScenarios.Boot(options);
+        if (!string.IsNullOrEmpty(options.Language) && DeviceLanguage.SetOverride(options.Language))
+            LocalizeManager.RunLanguage = DeviceLanguage.Detect();
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();

@@ -7,5 +7,6 @@ public static class ServerModules
     {
         new ContentModule(),
         new TermsModule(),
+        new GameApiServerModule(),
     };
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform;
-using Platform.Localization;
 
 namespace Game;
 
@@ -17,7 +16,7 @@ public static class PromoScenarios
     /// <summary>Before start-up: the agreement shot needs the Korean device language.</summary>
     public static void Boot(GameBootOptions options)
     {
-        if (options.Scenario == Agree && string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride("ko");
+        if (options.Scenario == Agree && string.IsNullOrEmpty(options.Language)) options.Language = "ko";
     }
 
     /// <summary>In the game scene: the "more-games" shot presses the lobby's more-games button once the page can open.</summary>

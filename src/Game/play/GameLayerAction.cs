@@ -171,7 +171,7 @@ public partial class GameLayerAction : Component
     /// <summary>A new play: counters to 0, the song stopped, the judgement line back at its base, no segment pending.</summary>
     public void OnLoadGame()
     {
-        Debug.Log("초기화");
+        Debug.Log("[GameLayerAction] New play: counters reset");
         m_currentNoteCount = 0;
         m_totalNoteCount = 0;
         m_preProgressNote = 0;

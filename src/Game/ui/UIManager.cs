@@ -111,7 +111,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_rank_info": OpenByName("RankInfoPopup"); return;
             case "evt_btn_rank":
                 if ((UiFlowHooks.IsSignedIn?.Invoke() ?? false) && NetCheck()) OpenByName("RankPopup");
-                else RunHook(UiFlowHooks.OpenLoginPopup, eventName);
+                else LoginController.I.LoginPopup();
                 return;
             case "evt_btn_time_reward":
                 if (UIPopupManager.I?.ShowPopup(new UIPopupData("TimeRewardPopup")) == null) NotReady(eventName);

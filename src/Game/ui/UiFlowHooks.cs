@@ -60,7 +60,6 @@ public static class UiFlowHooks
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
-    public static Action? OpenLoginPopup;
     public static Action? OpenHelpPage;
     public static Action? Review;
 

@@ -126,10 +126,9 @@ public sealed class AppWideEventTests
     public void RankOpensTheSignInWhenSignedOut()
     {
         using var f = new UiFixture();
-        bool login = false;
         UiFlowHooks.IsSignedIn = () => false;
-        UiFlowHooks.OpenLoginPopup = () => login = true;
         f.Ui.OnClickBtn("evt_btn_rank", null);
-        Assert.True(login);
+        f.Host.RunFrames(2);
+        Assert.Equal("LoginPopup", f.Pm.GetCurrentPopup()?.popupName);
     }
 }
