@@ -282,8 +282,8 @@ public class AgreeManager : Component
         + "&os=" + Uri.EscapeDataString(m_strOs.Length > 0 ? m_strOs : OS_WORD);
 
     /// <summary>Opens the terms page in the browser.</summary>
-    public void clickServicePolicy() => PlatformServices.Pages.OpenUrl(ServicePolicyUrl);
+    public void clickServicePolicy() => DeviceServices.UrlOpener.Open(ServicePolicyUrl);
 
     /// <summary>Opens the personal-information page in the browser.</summary>
-    public void clickPersonalPolicy() => PlatformServices.Pages.OpenUrl(PersonalPolicyUrl);
+    public void clickPersonalPolicy() => DeviceServices.UrlOpener.Open(PersonalPolicyUrl);
 }

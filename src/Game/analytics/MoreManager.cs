@@ -517,14 +517,14 @@ public partial class MoreManager : Component
             Debug.LogError("[MoreManager] Refused to open the store page of '" + packageName + "': not a package id");
             return;
         }
-        PlatformServices.Pages.OpenUrl(url);
+        DeviceServices.UrlOpener.Open(url);
     }
 
     /// <summary>Opens the maker's developer page (configuration; the content server's page when none is set).</summary>
     public static void OpenMoregameDeveloperPage()
     {
         string url = AppSetting.Current?.Settings.DeveloperPageUrl is { Length: > 0 } d ? d : Define.CDNPath.CdnBaseUrl + "/moregame/developer.html";
-        PlatformServices.Pages.OpenUrl(url);
+        DeviceServices.UrlOpener.Open(url);
     }
 
     /// <summary>The language code of the page's labels: the first of the page's languages the device locale contains.</summary>

@@ -1,16 +1,16 @@
 namespace Platform.Services;
 
 /// <summary>
-/// The platform services the game uses, with the desktop's implementations by default. Tests put doubles
-/// in their place; an engine reset puts the desktop's back.
+/// The analytics, attribution and device services the game uses, with the desktop's implementations by
+/// default (pages open through <see cref="DeviceServices.UrlOpener"/>). Tests put doubles in their place;
+/// an engine reset puts the desktop's back.
 /// </summary>
-public static class PlatformServices
+public static partial class PlatformServices
 {
     private static JsonLinesAnalytics _desktopAnalytics = new();
 
     public static IAnalyticsService Analytics { get; set; } = _desktopAnalytics;
     public static IAttributionService Attribution { get; set; } = _desktopAnalytics;
-    public static IPageOpener Pages { get; set; } = new XdgOpenPages();
     public static IDeviceServices Device { get; set; } = new DesktopDevice();
 
     /// <summary>The wall clock (local dates, Unix seconds); tests move it.</summary>
@@ -23,7 +23,6 @@ public static class PlatformServices
         _desktopAnalytics = new JsonLinesAnalytics();
         Analytics = _desktopAnalytics;
         Attribution = _desktopAnalytics;
-        Pages = new XdgOpenPages();
         Device = new DesktopDevice();
         Clock = TimeProvider.System;
     }

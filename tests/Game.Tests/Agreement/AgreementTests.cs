@@ -193,8 +193,8 @@ public class AgreementTests
     public void The_view_links_open_the_terms_pages_in_the_browser()
     {
         using var rig = new Rig();
-        var pages = new RecordingPages();
-        PlatformServices.Pages = pages;
+        var pages = new RecordingUrlOpener();
+        DeviceServices.UrlOpener = pages;
         rig.M.IsAgreeSceneView();
         rig.M.LoadAgreeScene(null, null, false, "", LoadSceneMode.Additive);
         rig.Host.RunFrames(2);
@@ -298,10 +298,4 @@ public class AgreementTests
         Assert.True(rig.M.IsAgreeSceneView());
         Assert.True(rig.M.IsPolicyAgreementDue);
     }
-}
-
-internal sealed class RecordingPages : IPageOpener
-{
-    public readonly List<string> Opened = new();
-    public bool OpenUrl(string url) { Opened.Add(url); return true; }
 }

@@ -56,8 +56,8 @@ public sealed class ReviewPromptTests
         f.Host.Frame();
         var popup = f.Pm.FindPopup("SelectPopup")!;
         f.Logged.Clear();
-        var pages = new Game.Tests.Agreement.RecordingPages();
-        Platform.Services.PlatformServices.Pages = pages;
+        var pages = new Platform.Services.RecordingUrlOpener();
+        Platform.Services.DeviceServices.UrlOpener = pages;
 
         popup.popupData.evt[answer]!(popup);
 

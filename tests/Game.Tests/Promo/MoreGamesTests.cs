@@ -133,8 +133,8 @@ public class MoreGamesTests
         Assert.Equal(1, page._gotIts.Count(g => g.entity.activeSelf));
 
         // A game opens its store page on the web; the back key closes the page.
-        var pages = new RecordingPages();
-        PlatformServices.Pages = pages;
+        var pages = new RecordingUrlOpener();
+        DeviceServices.UrlOpener = pages;
         Assert.True(UiAutomation.Click("MoreCanvas/Page/game" + cat));
         Assert.Equal("https://play.google.com/store/apps/details?id=dev.fourlanes.echocats", Assert.Single(pages.Opened));
         rig.Host.TapKey("back");
@@ -242,8 +242,8 @@ public class MoreGamesTests
         rig.M.m_strCountry = "kr";
         Assert.Null(rig.M.KeepGame(package, imageUrl, "all", "empty", rig.Server.BaseUrl + "/moregame/category/rhythm.json"));
         Assert.NotEmpty(rig.Errors);
-        var pages = new RecordingPages();
-        PlatformServices.Pages = pages;
+        var pages = new RecordingUrlOpener();
+        DeviceServices.UrlOpener = pages;
         MoreManager.OpenMoregameUrl(package);
         if (!MoreManager.IsValidPackageId(package)) Assert.Empty(pages.Opened);
     }

@@ -97,8 +97,8 @@ public sealed class AppWideEventTests
         Assert.Equal("mode_unlock 12/30", f.Ui._toast!.CurrentText);
         // The review opens the store page; the more-games page, never ready here, gives the UI back at once.
         f.Logged.Clear();
-        var pages = new Game.Tests.Agreement.RecordingPages();
-        Platform.Services.PlatformServices.Pages = pages;
+        var pages = new Platform.Services.RecordingUrlOpener();
+        Platform.Services.DeviceServices.UrlOpener = pages;
         f.Ui.OnClickBtn("evt_btn_review", null);
         f.Ui.OnClickBtn("evt_btn_more", null);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));

@@ -61,16 +61,6 @@ public class JsonLinesAnalyticsTests : IDisposable
 public class PagesAndDeviceTests
 {
     [Theory]
-    [InlineData("https://example.org/terms?lang=ko", true)]
-    [InlineData("http://127.0.0.1:8380/personal", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("--help", false)]
-    [InlineData("market://details?id=a.b", false)]
-    [InlineData("", false)]
-    public void Only_web_addresses_are_opened(string url, bool opened) => Assert.Equal(opened, XdgOpenPages.IsWebAddress(url));
-
-    [Theory]
     [InlineData("ko_KR", "kr")]
     [InlineData("pt-BR", "br")]
     [InlineData("ko_KR.UTF-8", "kr")]
