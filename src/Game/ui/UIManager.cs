@@ -251,6 +251,17 @@ public class UIManager : MonoSingleton<UIManager>
             return;
         }
         CheckBack();
+        CheckPause();
+    }
+
+    /// <summary>Space during a play does what the in-game pause button does: it pauses and asks about the lobby.</summary>
+    public void CheckPause()
+    {
+        if (!Input.GetKeyDown("pause")) return;
+        if (TextInputField.focused != null) return;
+        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (UIPopupManager.I?.GetCurrentPopup() != null) return;
+        OnClickBtn("evt_btn_ingame_back", null);
     }
 
     public void CheckBack()

@@ -267,4 +267,21 @@ public sealed class PlayFlowTests
         if (expected == GameState.Success) Assert.Equal(continues, f.Gm.continueCount);
         Assert.Single(f.Playends, p => p.Text("play_result") == (expected == GameState.Success ? "Clear" : "Fail"));
     }
+
+    [Fact]
+    public void SpacePausesAPlayAsThePauseButtonDoes()
+    {
+        using var f = new PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2);
+        Assert.False(f.Song.songPaused);
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.True(f.Song.songPaused);
+        Assert.IsType<UINoticePopup>(f.Pm.GetCurrentPopup());
+        // A second Space while the question is open opens nothing more.
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.Single(f.Pm.ActivePopups);
+    }
 }
