@@ -309,7 +309,7 @@ public class UIManager : MonoSingleton<UIManager>
 
     public void AppQuit()
     {
-        Log.Info("AppQuit");
+        Log.Notice("AppQuit");
         Application.Quit();
     }
 
@@ -409,7 +409,7 @@ public class UIManager : MonoSingleton<UIManager>
     /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
     public void Toast(string message)
     {
-        Log.Info("Called Toast Message: " + message);
+        Log.Notice("Called Toast Message: " + message);
         if (_toast != null && !_toast.IsDestroyed) _toast.ShowToast(message);
     }
 }

@@ -75,8 +75,10 @@ public sealed class PlayFlowTests
         Assert.False(f.Song.SongHasStarted);
         Assert.Equal(new[] { "Failed", "stage_end" }, f.Bus.TakeLast(2));
         var result = f.ShownResult!;
-        Assert.Equal((GameState.Failed, 4, 1), (result.state, result.score, result.star));
-        Assert.Equal("Fail", Assert.Single(f.Playends).Text("play_result"));
+        // A failed play has no stars, in its result and in its play-end record (the formula alone would give 1).
+        Assert.Equal((GameState.Failed, 4, 0), (result.state, result.score, result.star));
+        var sent = Assert.Single(f.Playends);
+        Assert.Equal(("Fail", 0L), (sent.Text("play_result"), sent.Long("option")));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
         Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
     }
