@@ -16,6 +16,8 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     public SongManager? _songManager;
     public Component? _lobbyScene;
     public Component? _resultScene;
+    /// <summary>The scene's touch dispatcher, when it holds one: paused in every state but Play.</summary>
+    public TouchEvent? _touch;
     private GameState _gameState = GameState.None;
     private int _stage;
     private int _continueCount;
@@ -261,6 +263,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     {
         if (state != _gameState) EventManager.I?.SendEvent(state.ToString());
         _gameState = state;
+        _touch?.SetPause(state != GameState.Play);
     }
 
     // ---- end of the play ----
