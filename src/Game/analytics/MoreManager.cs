@@ -25,7 +25,6 @@ public partial class MoreManager : Component
     public const int DEFAULT_VIEW_RATE = 10;
     public const int REQUEST_TIMEOUT_SECONDS = 20;
     public const long MAX_IMAGE_BYTES = 2 * 1024 * 1024;
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details?id={0}";
 
     private static MoreManager? _instance;
 
@@ -504,8 +503,7 @@ public partial class MoreManager : Component
     public static string? StorePageUrl(string packageName)
     {
         if (!IsValidPackageId(packageName)) return null;
-        string format = AppSetting.Current?.Settings.StorePageUrl is { Length: > 0 } f ? f : DefaultStorePage;
-        return string.Format(CultureInfo.InvariantCulture, format, Uri.EscapeDataString(packageName));
+        return SupportTools.StoreLink(packageName);
     }
 
     /// <summary>Opens the store page of a package; a package id that is not one is refused.</summary>

@@ -30,10 +30,10 @@ public sealed class AppSetting
         public string StorageBaseUrl { get; set; } = "";
         /// <summary>Host of the terms and personal-information pages (the content CDN when empty).</summary>
         public string TermsBaseUrl { get; set; } = "";
-        /// <summary>Web address of a store page, {0} the package id (the desktop has no store app).</summary>
-        public string StorePageUrl { get; set; } = "";
         /// <summary>Web address of the maker's developer page in the store.</summary>
         public string DeveloperPageUrl { get; set; } = "";
+        /// <summary>What generated the game's music (the menu's credit line).</summary>
+        public string MusicCredit { get; set; } = "";
     }
 
     public AppSettings Settings { get; set; } = new();

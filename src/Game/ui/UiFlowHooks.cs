@@ -61,7 +61,6 @@ public static class UiFlowHooks
     public static Action? AbandonMultiGame;
 
     public static Action? OpenHelpPage;
-    public static Action? Review;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;
@@ -90,7 +89,6 @@ public static class UiFlowHooks
         IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
-        Review = Define.Review;
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }
 }

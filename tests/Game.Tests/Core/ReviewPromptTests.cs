@@ -56,20 +56,19 @@ public sealed class ReviewPromptTests
         f.Host.Frame();
         var popup = f.Pm.FindPopup("SelectPopup")!;
         f.Logged.Clear();
-        var pages = new Platform.Services.RecordingUrlOpener();
-        Platform.Services.DeviceServices.UrlOpener = pages;
 
         popup.popupData.evt[answer]!(popup);
 
         Assert.DoesNotContain(popup, f.Pm.ActivePopups);
-        Assert.Equal(opensStore, pages.Opened.Any(u => u.Contains("details?id=", StringComparison.Ordinal)));
+        Assert.Equal(opensStore ? new[] { AppLinks.StoreUrl } : Array.Empty<string>(), f.Browser.Opened);
     }
 
     [Fact]
     public void A_question_that_cannot_be_opened_is_logged_and_asked_again_later()
     {
         using var f = new UiFixture();
-        // No "SelectPopup" template in this run.
+        // A "SelectPopup" template that cannot be built in this run.
+        Resources.RegisterTemplate(UIPopupManager.TemplateRoot + "SelectPopup", _ => throw new InvalidOperationException("broken template"));
         PlainPrefs.SetInt(Define.REVIEW_SHOWN_KEY, -1);
         GiveStars(7);
 

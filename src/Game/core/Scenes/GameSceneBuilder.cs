@@ -23,6 +23,7 @@ public static class GameSceneBuilder
         {
             LobbyScenarios.Run(options.Scenario, lobby);
             PromoScenarios.Run(options.Scenario, lobby.Lobby);
+            MenuScenarios.Run(options.Scenario, lobby);
         }
     }
 }
