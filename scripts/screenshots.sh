@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
@@ -16,6 +16,8 @@ wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
         notice) echo 6 ;;
+        agree) echo 4 ;;
+        more-games) echo 10 ;;
         lobby-*) echo 9 ;;
         # The lobby's popups, each opened from its button once the lobby is up.
         menu|playlist*|filter|language|calibration|info|review|switch-*) echo 10 ;;
