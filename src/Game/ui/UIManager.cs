@@ -55,6 +55,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         if (MainCanvas != null && !MainCanvas.IsDestroyed) return;
         UiTemplates.RegisterAll();
+        MenuTemplates.RegisterAll();
         UiTheme.EnsureAtlases();
 
         var canvasE = UI.CreateUIEntity("UICanvas", entity);
@@ -121,9 +122,9 @@ public class UIManager : MonoSingleton<UIManager>
                 MoreGames();
                 return;
             case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
-            case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
-            case "evt_btn_share": SupportTools.Share(L("Title"), Define.PackageName); return;
-            case "evt_btn_facebook": SupportTools.OpenFacebookPage(); return;
+            case "evt_btn_review": if (NetCheck()) Define.Review(); return;
+            case "evt_btn_share": AppLinks.Share(); return;
+            case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;
             case "evt_btn_sound": return;
             default:
                 Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
