@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result recorder)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games recorder)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -15,6 +15,8 @@ wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
         notice) echo 6 ;;
+        agree) echo 4 ;;
+        more-games) echo 10 ;;
         lobby-*) echo 9 ;;
         start-popup) echo 11 ;;
         play) echo 24 ;;
