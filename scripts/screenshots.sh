@@ -7,7 +7,8 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
+           menu playlist playlist-favorites filter language calibration info review switch-th switch-hi)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -18,6 +19,8 @@ wait_for() {
         agree) echo 4 ;;
         more-games) echo 10 ;;
         lobby-*) echo 9 ;;
+        # The lobby's popups, each opened from its button once the lobby is up.
+        menu|playlist*|filter|language|calibration|info|review|switch-*) echo 10 ;;
         start-popup) echo 11 ;;
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
