@@ -31,6 +31,8 @@ public class ContentServiceTests : IDisposable
         var cm = ContentManager.Instance!;
         before?.Invoke(cm);
         cm.Initialized(1, null);
+        // The remote configuration is fetched in the background (no server here: it fails at once).
+        Assert.True(_host.RunUntil(() => cm.LoopsStarted, 30));
         return cm;
     }
 
