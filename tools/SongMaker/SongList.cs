@@ -69,7 +69,7 @@ internal static class SongList
     {
         Key = (2010000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture),
         Seed = 0x5E4E0000UL + (ulong)n * 104729UL,
-        Priority = 100 + n,
+        Priority = 100 - n,
         TargetSeconds = 78,
         Quality = ServerQuality,
     };
