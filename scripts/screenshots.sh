@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result download-popup download-result)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -20,6 +20,9 @@ wait_for() {
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
         result) echo 110 ;;
+        # The lobby, the content server's catalogue, then the download (slowed for download-popup).
+        download-popup) echo 13 ;;
+        download-result) echo 14 ;;
         *) echo "$WAIT" ;;
     esac
 }

@@ -146,6 +146,11 @@ public static class DownloadPopupTemplates
         popup._customTexts["text_count"] = ScreenTemplates.Label(panel, "Count", "", 38, UiTheme.SubText,
             new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(860, 60));
 
+        // The panel grows with the rows shown: the title above the boards, the OK button below them.
+        popup._panel = panel.Rect();
+        popup._columns = BoardColumns;
+        popup._rowHeight = BoardSize.Y + 16;
+        popup._panelBaseHeight = 230 + 250;
         var grid = ScreenTemplates.Node(panel, "Boards", new Vector2(0.5f, 1), new Vector2(0, -230 - BoardRows * (BoardSize.Y + 16) / 2),
             new Vector2(BoardColumns * (BoardSize.X + 20), BoardRows * (BoardSize.Y + 16)));
         for (int i = 0; i < BoardColumns * BoardRows; i++)

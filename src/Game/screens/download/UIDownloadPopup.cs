@@ -68,12 +68,12 @@ public class UIDownloadPopup : UIPopup
     {
         // While a batch runs the popup stays: the backdrop and close buttons would leave it running unseen.
         if (_batchRunning && eventName == "evt_btn_close") return;
-        base.OnClick(eventName);
+        // The popup's own events are handled here; the app-wide handler has nothing for them.
+        if (eventName != EventDownloadTry && eventName != EventDownloadOk) base.OnClick(eventName);
         if (eventName == EventDownloadTry && !_batchRunning)
         {
             if (!TryDownload() && !IsDestroyed && entity.activeSelf)
             {
-                base.OnClick(EventDownloadOk);
                 var info = new UIPopupData("NoticePopup");
                 info.AddText("text_title", L("menu_31"));
                 info.AddText("text_desc", L("common_05"));

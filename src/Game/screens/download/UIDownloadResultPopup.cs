@@ -11,6 +11,11 @@ public class UIDownloadResultPopup : UIPopup
     public const string TemplateName = "Download_SongBoard_Popup";
 
     public UIButton? _btnDownloadOk;
+    /// <summary>The panel, fitted to the rows of boards shown (set by the template).</summary>
+    public Platform.UI.RectXform? _panel;
+    public float _panelBaseHeight;
+    public float _rowHeight;
+    public int _columns = 1;
     private UIDownloadSongBoard[] _downloadSongBoards = Array.Empty<UIDownloadSongBoard>();
     private bool _boardComponentsSet;
     private Action<UIPopup>? _shutdownCallback;
@@ -57,6 +62,11 @@ public class UIDownloadResultPopup : UIPopup
                 board.SetActive(false);
                 board.ClearSongData();
             }
+        }
+        if (_panel != null && _rowHeight > 0)
+        {
+            int rows = Math.Max(1, (shown + _columns - 1) / _columns);
+            _panel.sizeDelta = new System.Numerics.Vector2(_panel.sizeDelta.X, _panelBaseHeight + rows * _rowHeight);
         }
         if (_customTexts.TryGetValue("text_count", out var count) && count != null)
             count.text = string.Format(LocalizeManager.I?.GetText("notice_download_count") ?? "{0}", keys?.Count ?? 0);
