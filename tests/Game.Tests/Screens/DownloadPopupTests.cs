@@ -143,6 +143,22 @@ public sealed class DownloadPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_offers_the_download_after_the_headers_play_count()
+    {
+        Assert.Equal(3, Define.DOWNLOAD_SHOW_PLAY_CNT); // the server header's "download_check_cnt"
+        _rig.Gm.IncreaseGiveUpHighScoreCount();
+        _rig.Gm.IncreaseGiveUpHighScoreCount();
+        _rig.Lobby.CheckForUnclearedSongs();
+        _rig.Host.RunFrames(5);
+        Assert.Null(_rig.Pm.FindPopup(UIDownloadPopup.TemplateName));
+        _rig.Gm.IncreaseGiveUpHighScoreCount();
+        _rig.Lobby.CheckForUnclearedSongs();
+        Assert.True(Pump(() => _rig.Pm.FindPopup(UIDownloadPopup.TemplateName) is { } p && p.entity.activeInHierarchy));
+        Assert.Equal(0, _rig.Gm.giveUpHighScoreCount);
+        Assert.Equal(1, Define.GetDownloadPopupDailyCount());
+    }
+
+    [Fact]
     public void Nothing_left_to_download_shows_the_notice_and_lowers_the_flag()
     {
         _rig.Content.DownloadCntValues = new[] { 0 };
