@@ -10,12 +10,14 @@ public static class Program
 {
     /// <summary>
     /// `dotnet run -c Release --project bench/Engine.Bench` runs the benchmarks; `-- quick` prints a fast
-    /// stopwatch estimate of the same figures instead (and where the frame time goes).
+    /// stopwatch estimate of the same figures instead and the headless autoplay speed; `-- headless` only
+    /// the latter; `-- probe` where the frame time goes.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "quick") return Quick();
         if (args.Length > 0 && args[0] == "probe") { Probe.Run(); return 0; }
+        if (args.Length > 0 && args[0] == "headless") return Headless();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -43,6 +45,21 @@ public static class Program
             Console.WriteLine($"{name}: {song.notes.Count} notes, chart read {readMs:F2} ms, frame {frameUs:F1} us (combo {stats.combo}, misses {stats.missed}, running {fb.Area.SongManager.songHasStarted})");
             fb.Cleanup();
         }
+        return Headless();
+    }
+
+    /// <summary>Song seconds per wall second of a headless autoplay of the densest shipped chart: a first (cold) run, then two more.</summary>
+    private static int Headless()
+    {
+        var (key, diff, _) = BenchCharts.Densest();
+        HeadlessSpeed.Figures? best = null;
+        for (int i = 0; i < 3; i++)
+        {
+            var f = HeadlessSpeed.Run(key, diff);
+            Console.WriteLine($"headless autoplay of {key} difficulty {diff}, run {i + 1}: {f.SongSeconds:F1} song s, play {f.PlayWallSeconds:F2} s wall ({f.PlaySpeed:F0}x real time), whole run from start-up {f.TotalWallSeconds:F2} s ({f.TotalSpeed:F0}x)");
+            if (best == null || f.PlaySpeed > best.PlaySpeed) best = f;
+        }
+        Console.WriteLine(best.Line);
         return 0;
     }
 }

@@ -1,15 +1,24 @@
 using Platform;
+using Platform.Audio;
 
 namespace Desktop;
 
 /// <summary>
-/// Runs the game loop with no window: real-time frame pacing at the target frame rate, empty input,
-/// no drawing. Ends on a quit request, a signal, or after --quit-after seconds.
+/// Runs the game loop with no window, empty input and no drawing. By default it steps a fixed frame of
+/// game time and the manual audio clock by exactly that frame's samples, as fast as the machine allows,
+/// so a run takes a fraction of its game time and gives the same result every time. With real-time pacing
+/// it waits for the wall clock between frames instead (the audio clock then runs on a timer). Ends on a
+/// quit request, a signal, or after --quit-after seconds of game time.
 /// </summary>
 public sealed class HeadlessRunner
 {
+    /// <summary>The fixed frame of a stepped run.</summary>
+    public const double FrameStep = 1.0 / 60.0;
+
     private readonly HostOptions _options;
     private readonly QuitSignals _signals;
+    // No input reaches a headless run: one empty snapshot serves every frame.
+    private readonly InputSnapshot _noInput = new();
 
     public HeadlessRunner(HostOptions options, QuitSignals signals)
     {
@@ -20,7 +29,43 @@ public sealed class HeadlessRunner
         Screen.height = vp.Height;
     }
 
-    public int Run()
+    /// <summary>The clock of a stepped run; installed before the game starts, so every timer reads it.</summary>
+    public ManualClock? SteppedClock { get; private set; }
+
+    /// <summary>The audio output of a stepped run: advanced by exactly one frame of samples per frame.</summary>
+    public ManualAudioOutput? SteppedAudio { get; private set; }
+
+    /// <summary>The audio output the game starts with: the manual one when stepping, none (the caller's choice) otherwise.</summary>
+    public IAudioOutput? PrepareAudio()
+    {
+        if (_options.RealTime) return null;
+        SteppedClock = new ManualClock();
+        Time.Clock = SteppedClock;
+        SteppedAudio = new ManualAudioOutput();
+        return SteppedAudio;
+    }
+
+    public int Run() => SteppedClock != null ? RunStepped(SteppedClock) : RunRealTime();
+
+    private int RunStepped(ManualClock clock)
+    {
+        int frames = 0;
+        double sampleDebt = 0;
+        while (!_signals.Requested && !Application.QuitRequested)
+        {
+            clock.Advance(FrameStep);
+            sampleDebt += FrameStep * AudioMixer.SampleRate;
+            int samples = (int)Math.Round(sampleDebt);
+            sampleDebt -= samples;
+            if (samples > 0) SteppedAudio?.Step(samples);
+            Engine.Frame(_noInput, FrameStep);
+            frames++;
+            if (_options.QuitAfter is double q && clock.Now >= q) break;
+        }
+        return frames;
+    }
+
+    private int RunRealTime()
     {
         var clock = new FrameClock();
         int frames = 0;
@@ -29,7 +74,7 @@ public sealed class HeadlessRunner
         {
             double dt = clock.Tick();
             bool last = _options.QuitAfter is double q && clock.Elapsed >= q;
-            Engine.Frame(new InputSnapshot(), dt);
+            Engine.Frame(_noInput, dt);
             frames++;
             if (last) break;
 

@@ -14,6 +14,7 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     public double? QuitAfter { get; set; }
     public bool Headless { get; set; }
+    public bool RealTime { get; set; }
     public bool Verbose { get; set; }
     public string? Language { get; set; }
     public string? Scenario { get; set; }
@@ -35,8 +36,10 @@ public sealed class HostOptions
           --data-dir DIR          where saves, preferences and log.txt are written
           --assets DIR            the assets folder (default: assets/ of the checkout)
           --screenshot FILE       write a PNG of the window after --quit-after seconds, then quit
-          --quit-after SECONDS    quit after this many seconds
-          --headless              run the game loop without a window (no drawing)
+          --quit-after SECONDS    quit after this many seconds (of game time with --headless)
+          --headless              run the game loop without a window (no drawing), stepping
+                                  game time as fast as the machine allows
+          --realtime              with --headless: wait for the wall clock between frames
           --width W --height H    window size in pixels (default 540x960)
           --language CODE         language for this run ("en", "ja", "zh-Hant", ...)
           --scenario NAME         start a named scripted scenario
@@ -71,6 +74,7 @@ public sealed class HostOptions
                     o.QuitAfter = q;
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--realtime": o.RealTime = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--autoplay": o.Autoplay = true; break;
@@ -100,6 +104,7 @@ public sealed class HostOptions
         }
         if (o.Autoplay && string.IsNullOrWhiteSpace(o.Song)) return Fail(out error, "--autoplay needs --song KEY");
         if (!o.Autoplay && o.Song != null) return Fail(out error, "--song is used with --autoplay");
+        if (o.RealTime && !o.Headless) return Fail(out error, "--realtime is used with --headless");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
         if (o.Screenshot != null) o.QuitAfter ??= DefaultScreenshotDelay;
         return o;

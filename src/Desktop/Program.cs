@@ -78,10 +78,10 @@ public static class Program
 
     private static EmbeddedServer? _servers;
 
-    private static void StartGame(HostOptions options)
+    private static void StartGame(HostOptions options, IAudioOutput? output = null)
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
-        StartAudio(options);
+        StartAudio(options, output);
         _servers = EmbeddedServer.Start(options.Server, slowAudio: options.Scenario == Game.DownloadScenarios.Popup);
         var boot = options.ToBootOptions();
         boot.ServerBaseUrl = _servers.BaseUrl;
@@ -89,11 +89,14 @@ public static class Program
     }
 
     // ---- audio output: the one place where the output is chosen ----
-    // The device stream when one opens; otherwise a real-time timer keeps the DSP clock running.
-    private static void StartAudio(HostOptions options)
+    // The host's own output when it brings one (a stepped headless run); else the sound server's stream
+    // when one answers (it reports its latency), else the window library's device stream; otherwise a
+    // real-time timer keeps the DSP clock running.
+    private static void StartAudio(HostOptions options, IAudioOutput? hostOutput)
     {
-        IAudioOutput output = (options.Headless ? null : Desktop.Audio.RaylibAudioOutput.TryOpen())
-                              ?? (IAudioOutput)new TimerAudioOutput();
+        IAudioOutput? device = hostOutput;
+        if (device == null && !options.Headless) device = (IAudioOutput?)Desktop.Audio.PulseAudioOutput.TryOpen() ?? Desktop.Audio.RaylibAudioOutput.TryOpen();
+        IAudioOutput output = device ?? new TimerAudioOutput();
         AudioSystem.Init(output);
         Log.Info($"[Desktop] Audio output: {output.Name}");
     }
@@ -143,7 +146,7 @@ public static class Program
             StopGame(signals);
             host.Close();
         }
-        return host.ScreenshotFailed ? ExitFailure : ExitOk;
+        return host.ScreenshotFailed ? ExitFailure : Application.ExitCode;
     }
 
     private static int RunHeadless(HostOptions options, QuitSignals signals)
@@ -151,13 +154,13 @@ public static class Program
         var runner = new HeadlessRunner(options, signals);
         try
         {
-            StartGame(options);
+            StartGame(options, runner.PrepareAudio());
             runner.Run();
         }
         finally
         {
             StopGame(signals);
         }
-        return ExitOk;
+        return Application.ExitCode;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Platform;
@@ -11,6 +12,8 @@ namespace Desktop;
 /// Key taps shorter than a frame are caught from the key queue and reported as pressed and released;
 /// mouse clicks shorter than a frame, which the window library drops, are caught from the display
 /// server's raw button events and played back as a press this frame and a release the next.
+/// Presses of the lane keys and the button carry the moment they happened: the server's time of the
+/// matching raw event, mapped onto the stopwatch, so a press is judged at its own time, not the frame's.
 /// </summary>
 public sealed class RaylibInput : IDisposable
 {
@@ -20,19 +23,32 @@ public sealed class RaylibInput : IDisposable
     private X11RawButtons? _rawButtons;
     private bool _rawButtonsTried;
     private bool _mouseDown;
+    private readonly InputSnapshot _snap = new();
+    private readonly StringBuilder _typed = new();
+    private readonly ServerTimeMap _serverTime = new();
+    private readonly List<bool> _buttonEvents = new();
+    // Raw presses not yet matched with a press the window library reported: per lane action, and the button.
+    private readonly Dictionary<int, string> _laneKeyCodes = new();
+    private readonly Dictionary<string, Queue<long>> _pendingKeys = new();
+    private readonly Queue<long> _pendingButton = new();
+    private static readonly long PendingLimitTicks = Stopwatch.Frequency / 4;
 
     /// <summary>Clicks played back from the raw button events (for checks and logs).</summary>
     public int RecoveredClicks { get; private set; }
 
     public InputSnapshot Read(Viewport viewport)
     {
-        var snap = new InputSnapshot();
+        var snap = _snap;
+        snap.Clear();
+        long now = Stopwatch.GetTimestamp();
+        snap.SampleTicks = now;
+        var raw = DrainRaw(now);
         var mouse = Raylib.GetMousePosition();
         var game = viewport.ToGame(mouse);
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
         {
-            _touches.Down(0, game);
+            _touches.Down(0, game, TakePending(_pendingButton, now));
             _mouseDown = true;
         }
         else if (_mouseDown && Raylib.IsMouseButtonDown(MouseButton.Left))
@@ -44,7 +60,7 @@ public sealed class RaylibInput : IDisposable
             _touches.Up(0, game);
             _mouseDown = false;
         }
-        ReadLostClick(viewport.Contains(mouse), game);
+        ReadLostClick(raw, viewport.Contains(mouse), game, now);
         _touches.Emit(snap);
 
         _queued.Clear();
@@ -69,15 +85,19 @@ public sealed class RaylibInput : IDisposable
             if (snap.Pressed.Add(action) && !snap.Held.Contains(action))
                 snap.Released.Add(action);   // pressed and let go between two frames
         }
+        foreach (var (action, pending) in _pendingKeys)
+        {
+            if (snap.Pressed.Contains(action)) snap.PressTicks[action] = TakePending(pending, now);
+        }
 
-        var typed = new StringBuilder();
+        _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+            if (c >= 0x20 && c != 0x7F && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         // Text fields read backspace and return from the typed string, as editing characters.
         // Presses come from the key queue (it keeps taps shorter than a frame); repeats while held are added.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces++;
-        typed.Append('\b', backspaces).Append('\n', returns);
-        snap.Typed = typed.ToString();
+        _typed.Append('\b', backspaces).Append('\n', returns);
+        snap.Typed = _typed.Length == 0 ? "" : _typed.ToString();
 
         snap.Wheel = Raylib.GetMouseWheelMove();
         snap.Pointer = game;
@@ -85,16 +105,60 @@ public sealed class RaylibInput : IDisposable
         return snap;
     }
 
-    private void ReadLostClick(bool inside, Vector2 game)
+    /// <summary>
+    /// Drains the raw events of this frame and queues the stamps of lane-key and button presses (only
+    /// while our window has the keyboard focus or the pointer), to be matched with the presses the window
+    /// library reports. Stamps nobody claimed within a quarter second are dropped.
+    /// </summary>
+    private IReadOnlyList<X11RawButtons.RawEvent> DrainRaw(long now)
     {
         if (!_rawButtonsTried)
         {
             _rawButtonsTried = true;
             _rawButtons = X11RawButtons.TryOpen();
-            if (_rawButtons == null) Log.Info("[Desktop] No raw button events: clicks shorter than a frame may be missed");
+            if (_rawButtons == null) Log.Info("[Desktop] No raw input events: clicks shorter than a frame may be missed and presses are timed by the frame");
+            else
+            {
+                foreach (var (key, action) in KeyMap.Actions)
+                {
+                    if (!action.StartsWith("lane", StringComparison.Ordinal)) continue;
+                    int code = _rawButtons.KeyCode(key.ToString().ToLowerInvariant());
+                    if (code != 0) _laneKeyCodes[code] = action;
+                    _pendingKeys[action] = new Queue<long>(4);
+                }
+            }
         }
+        if (_rawButtons == null) return Array.Empty<X11RawButtons.RawEvent>();
+        var raw = _rawButtons.DrainEvents();
+        bool focused = Raylib.IsWindowFocused();
+        foreach (var e in raw)
+        {
+            if (!e.Press) continue;
+            long at = _serverTime.ToTicks(e.TimeMs, now);
+            if (e.Key)
+            {
+                if (focused && _laneKeyCodes.TryGetValue(e.Code, out var action)) _pendingKeys[action].Enqueue(at);
+            }
+            else if (e.Code == 1 && Raylib.IsCursorOnScreen()) _pendingButton.Enqueue(at);
+        }
+        foreach (var q in _pendingKeys.Values) Expire(q, now);
+        Expire(_pendingButton, now);
+        return raw;
+    }
+
+    private static void Expire(Queue<long> q, long now)
+    {
+        while (q.Count > 0 && now - q.Peek() > PendingLimitTicks) q.Dequeue();
+    }
+
+    /// <summary>The oldest unclaimed raw stamp, or 0 (the frame's time) when the raw event has not come.</summary>
+    private static long TakePending(Queue<long> q, long now) => q.Count > 0 ? Math.Min(q.Dequeue(), now) : 0;
+
+    private void ReadLostClick(IReadOnlyList<X11RawButtons.RawEvent> rawEvents, bool inside, Vector2 game, long now)
+    {
         if (_rawButtons == null) return;
-        var raw = _rawButtons.Drain();
+        X11RawButtons.PrimaryButtonEvents(rawEvents, _buttonEvents);
+        var raw = _buttonEvents;
         // Raw events come from every window; only those while the pointer is over ours count.
         if (!Raylib.IsCursorOnScreen())
         {
@@ -105,7 +169,7 @@ public sealed class RaylibInput : IDisposable
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (_lostClicks.Frame(raw, pressed, down) && inside && !_mouseDown)
         {
-            _touches.Down(0, game);
+            _touches.Down(0, game, TakePending(_pendingButton, now));
             _touches.Up(0, game);
             RecoveredClicks++;
         }

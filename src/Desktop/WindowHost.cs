@@ -1,3 +1,4 @@
+using Game;
 using System.Numerics;
 using Platform;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Desktop;
 /// </summary>
 public sealed class WindowHost
 {
-    public const string Title = "Rhythm Game";
+    public const string Title = GameBoot.GameName;
 
     private readonly HostOptions _options;
     private readonly QuitSignals _signals;
@@ -42,6 +43,9 @@ public sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close the window"
         Raylib.SetTargetFPS(Math.Max(1, Time.targetFrameRate));
         UpdateViewport();
+        // With a window the device services are the desktop's own: its clipboard and its browser.
+        Platform.Services.DeviceServices.Clipboard = new RaylibClipboard();
+        Platform.Services.DeviceServices.UrlOpener = new Platform.Services.XdgUrlOpener();
     }
 
     private void UpdateViewport()

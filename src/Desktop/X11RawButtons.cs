@@ -3,13 +3,20 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Raw presses and releases of the primary mouse button, read from the display server's input extension
-/// on a connection of our own. Raw events go to every client that asks for them, beside the window
-/// library's own events, and each press and release is a separate event, so none is merged away when
-/// both arrive between two frames. Absent (null) off Linux, without a display or without the extension.
+/// Raw presses and releases of the primary mouse button and of the keyboard's keys, read from the display
+/// server's input extension on a connection of our own, each with the server's time of the event. Raw
+/// events go to every client that asks for them, beside the window library's own events, and each press
+/// and release is a separate event, so none is merged away when both arrive between two frames; their
+/// times say when within a frame a press happened. Absent (null) off Linux, without a display or without
+/// the extension.
 /// </summary>
 public sealed partial class X11RawButtons : IDisposable
 {
+    /// <summary>One raw event: a button or key, press or release, and the server's time in ms.</summary>
+    public readonly record struct RawEvent(bool Key, int Code, bool Press, uint TimeMs);
+
+    private const int XIRawKeyPress = 13;
+    private const int XIRawKeyRelease = 14;
     private const int GenericEvent = 35;
     private const int XIRawButtonPress = 15;
     private const int XIRawButtonRelease = 16;
@@ -19,12 +26,13 @@ public sealed partial class X11RawButtons : IDisposable
 
     // Offsets in XGenericEventCookie and XIRawEvent on 64-bit Linux.
     private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48;
-    private const int RawDetail = 56;
+    private const int RawTime = 40, RawDetail = 56;
 
     private IntPtr _display;
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(XEventSize);
     private readonly List<bool> _drained = new();
+    private readonly List<RawEvent> _events = new();
 
     private X11RawButtons(IntPtr display, int opcode)
     {
@@ -46,6 +54,8 @@ public sealed partial class X11RawButtons : IDisposable
             int major = 2, minor = 2;
             if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1) { XCloseDisplay(d); return null; }
             var bits = new byte[4];
+            bits[XIRawKeyPress >> 3] |= (byte)(1 << (XIRawKeyPress & 7));
+            bits[XIRawKeyRelease >> 3] |= (byte)(1 << (XIRawKeyRelease & 7));
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var handle = GCHandle.Alloc(bits, GCHandleType.Pinned);
@@ -65,11 +75,19 @@ public sealed partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>The primary button's raw events since the last call, in order (true = press).</summary>
-    public IReadOnlyList<bool> Drain()
+    /// <summary>The server's key code of a key symbol name ("d"), or 0 when it has none.</summary>
+    public int KeyCode(string keysym)
     {
-        _drained.Clear();
-        if (_display == IntPtr.Zero) return _drained;
+        if (_display == IntPtr.Zero) return 0;
+        ulong sym = XStringToKeysym(keysym);
+        return sym == 0 ? 0 : XKeysymToKeycode(_display, sym);
+    }
+
+    /// <summary>Raw events since the last <see cref="Drain"/> or <see cref="DrainEvents"/>, in order.</summary>
+    public IReadOnlyList<RawEvent> DrainEvents()
+    {
+        _events.Clear();
+        if (_display == IntPtr.Zero) return _events;
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, _event);
@@ -78,17 +96,37 @@ public sealed partial class X11RawButtons : IDisposable
             try
             {
                 int evtype = Marshal.ReadInt32(_event, CookieEvType);
-                if (evtype is not (XIRawButtonPress or XIRawButtonRelease)) continue;
+                bool key = evtype is XIRawKeyPress or XIRawKeyRelease;
+                if (!key && evtype is not (XIRawButtonPress or XIRawButtonRelease)) continue;
                 IntPtr data = Marshal.ReadIntPtr(_event, CookieData);
-                if (data == IntPtr.Zero || Marshal.ReadInt32(data, RawDetail) != PrimaryButton) continue;
-                _drained.Add(evtype == XIRawButtonPress);
+                if (data == IntPtr.Zero) continue;
+                int detail = Marshal.ReadInt32(data, RawDetail);
+                uint time = (uint)Marshal.ReadInt64(data, RawTime);
+                _events.Add(new RawEvent(key, detail, evtype is XIRawKeyPress or XIRawButtonPress, time));
             }
             finally
             {
                 XFreeEventData(_display, _event);
             }
         }
+        return _events;
+    }
+
+    /// <summary>The primary button's raw events since the last call, in order (true = press).</summary>
+    public IReadOnlyList<bool> Drain()
+    {
+        _drained.Clear();
+        foreach (var e in DrainEvents())
+            if (!e.Key && e.Code == PrimaryButton) _drained.Add(e.Press);
         return _drained;
+    }
+
+    /// <summary>The primary button's presses and releases among drained events (true = press).</summary>
+    public static void PrimaryButtonEvents(IReadOnlyList<RawEvent> events, List<bool> into)
+    {
+        into.Clear();
+        foreach (var e in events)
+            if (!e.Key && e.Code == PrimaryButton) into.Add(e.Press);
     }
 
     public void Dispose()
@@ -135,6 +173,12 @@ public sealed partial class X11RawButtons : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XStringToKeysym(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);

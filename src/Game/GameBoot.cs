@@ -15,6 +15,8 @@ public sealed class GameBootOptions
     /// <summary>Autoplay a song: key and difficulty; the outcome is printed as one JSON line.</summary>
     public string? AutoplaySong { get; set; }
     public int AutoplayDifficulty { get; set; }
+    /// <summary>Where the autoplay line is written (the console unless the caller gives another writer).</summary>
+    public TextWriter? AutoplayOutput { get; set; }
     public bool Autoplay => AutoplaySong != null;
     /// <summary>Base address of the servers (content, game API), "http://127.0.0.1:PORT" for the embedded ones.</summary>
     public string? ServerBaseUrl { get; set; }
@@ -23,7 +25,13 @@ public sealed class GameBootOptions
 /// <summary>The game's entry: registers its scenes and templates, then loads the first scene.</summary>
 public static class GameBoot
 {
+    /// <summary>The game's one name, wherever a player sees it in English (window title, logo page).</summary>
+    public const string GameName = "Rhythm Lanes";
+
     public static GameBootOptions Options { get; private set; } = new();
+
+    // A fresh engine (a new headless run) starts without the previous run's switches.
+    static GameBoot() => Engine.ResetHooks += () => Options = new GameBootOptions();
 
     /// <summary>The fonts shipped among the resources, by the names the language table uses.</summary>
     public static readonly string[] FontNames = { "NotoSans-Bold", "NOTOSANSTHAI-BOLD" };
@@ -35,7 +43,8 @@ public static class GameBoot
     public static void Start(GameBootOptions options)
     {
         Options = options;
-        if (!string.IsNullOrEmpty(options.Language)) DeviceLanguage.SetOverride(options.Language);
+        if (!string.IsNullOrEmpty(options.Language) && DeviceLanguage.SetOverride(options.Language))
+            LocalizeManager.RunLanguage = DeviceLanguage.Detect();
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();

@@ -8,4 +8,10 @@ public sealed class ServerContext
 
     /// <summary>A writable folder of the server's own (databases, logs); created when missing.</summary>
     public required string DataDir { get; init; }
+
+    /// <summary>PostgreSQL connection string of the game API's store; none: an SQLite file in <see cref="DataDir"/>.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>The settings file with the game codes and auth-code keys the game API accepts.</summary>
+    public string? GameKeysFile { get; init; }
 }

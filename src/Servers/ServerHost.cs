@@ -48,6 +48,8 @@ public sealed class ServerHost : IDisposable, IAsyncDisposable
         {
             ContentDir = Path.GetFullPath(options.ContentDir ?? ServerPaths.DefaultContentDir()),
             DataDir = Path.GetFullPath(options.DataDir),
+            Database = options.Database,
+            GameKeysFile = options.GameKeysFile ?? ServerPaths.DefaultGameKeysFile(),
         };
         Directory.CreateDirectory(context.DataDir);
         if (!IPAddress.TryParse(options.BindAddress, out var address))

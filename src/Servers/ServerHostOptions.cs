@@ -9,6 +9,12 @@ public sealed class ServerHostOptions
     /// <summary>The server's writable folder (required).</summary>
     public required string DataDir { get; set; }
 
+    /// <summary>PostgreSQL connection string for the game API; none: SQLite in the data folder.</summary>
+    public string? Database { get; set; }
+
+    /// <summary>The game keys settings file; default: the checkout's assets/Settings/ServerKeySetting.json.</summary>
+    public string? GameKeysFile { get; set; }
+
     /// <summary>TCP port; 0 picks a free one.</summary>
     public int Port { get; set; }
 

@@ -6,5 +6,6 @@ public static class ServerModules
     public static IReadOnlyList<IServerModule> Default() => new IServerModule[]
     {
         new ContentModule(),
+        new GameApiServerModule(),
     };
 }

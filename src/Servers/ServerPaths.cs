@@ -18,4 +18,20 @@ public static class ServerPaths
         }
         return Path.Combine(AppContext.BaseDirectory, ContentFolder);
     }
+
+    /// <summary>The game's settings file with its game codes and auth-code keys (shared with the game).</summary>
+    public const string GameKeysRelative = "assets/Settings/ServerKeySetting.json";
+
+    /// <summary>The checkout's game keys file, found by walking up from the executable (env RHYTHM_GAME_KEYS overrides).</summary>
+    public static string DefaultGameKeysFile()
+    {
+        var env = Environment.GetEnvironmentVariable("RHYTHM_GAME_KEYS");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, GameKeysRelative);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, GameKeysRelative);
+    }
 }

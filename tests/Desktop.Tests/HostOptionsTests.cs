@@ -18,6 +18,8 @@ public class HostOptionsTests
         var boot = o.ToBootOptions();
         Assert.Equal(("zh-Hant", "start", true, "1010001", 2), (boot.Language, boot.Scenario, boot.Dev, boot.AutoplaySong, boot.AutoplayDifficulty));
         Assert.True(boot.Autoplay);
+        Assert.False(o.RealTime);
+        Assert.True(HostOptions.Parse(new[] { "--headless", "--realtime" }, out _)!.RealTime);
     }
 
     [Fact]
@@ -40,6 +42,7 @@ public class HostOptionsTests
     [InlineData("needs --song", "--autoplay")]
     [InlineData("used with --autoplay", "--song", "1010001")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("used with --headless", "--realtime")]
     [InlineData("width from", "--width", "20")]
     [InlineData("height from", "--height", "99999")]
     public void MistakesAreRefusedWithAReason(string reason, params string[] args)

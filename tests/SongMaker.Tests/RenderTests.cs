@@ -18,10 +18,10 @@ public class RenderTests
 
         // The encoder's early shift is compensated: decoded onsets line up with the chart.
         var decoded = VorbisFile.Decode(a.Ogg);
-        var onsets = OnsetDetector.Detect(decoded.Mono, decoded.Rate);
+        var onsets = Game.AudioAnalysis.FindOnsetTimes(decoded.Mono, decoded.Rate);
         var chart = a.Charts[^1];
         Assert.NotEmpty(chart.Notes);
-        Assert.All(chart.Notes, n => Assert.True(OnsetDetector.Nearest(onsets, chart.TimeOf(n.Beat)) <= Checker.OnsetTolerance));
+        Assert.All(chart.Notes, n => Assert.True(Game.AudioAnalysis.NearestOnset(onsets, chart.TimeOf(n.Beat)) <= Checker.OnsetTolerance));
         Assert.True(decoded.Mono.Length >= a.Score.DurationSeconds * decoded.Rate - 1, "decoded audio lost its end");
         Assert.True(decoded.Mono.Max(Math.Abs) < Math.Pow(10, Checker.PeakLimitDb / 20));
     }
@@ -36,7 +36,7 @@ public class RenderTests
         var rng = new Rng(7);
         int start = (int)(at * 44100);
         for (int i = start; i < start + 2000; i++) x[i] = rng.Noise() * (float)Math.Exp(-(i - start) / 400.0);
-        var onsets = OnsetDetector.Detect(x, 44100);
-        Assert.True(OnsetDetector.Nearest(onsets, at) <= 0.004, $"onsets: {string.Join(", ", onsets)}");
+        var onsets = Game.AudioAnalysis.FindOnsetTimes(x, 44100);
+        Assert.True(Game.AudioAnalysis.NearestOnset(onsets, at) <= 0.004, $"onsets: {string.Join(", ", onsets)}");
     }
 }

@@ -66,7 +66,7 @@ internal static class ChartMaker
         var slots = Slots(score);
         float k = 60f / spec.Bpm;
         if (onsets is not null)
-            slots = slots.Where(s => OnsetDetector.Nearest(onsets, k * (float)s.Beat) <= SongBuild.BuildTolerance).ToList();
+            slots = slots.Where(s => Game.AudioAnalysis.NearestOnset(onsets, k * (float)s.Beat) <= SongBuild.BuildTolerance).ToList();
         double spb = score.SecondsPerBeat;
         double target = TargetDensity(difficulty, spec) * (score.TotalBeats * spb + score.TailSeconds);
         List<ChartNote> notes = [];
@@ -250,6 +250,6 @@ internal static class ChartMaker
     /// <summary>Removes notes that are not within the tolerance of an onset found in the audio (a last safety net).</summary>
     public static int KeepAudible(Chart chart, List<double> onsets, double toleranceSeconds)
     {
-        return chart.Notes.RemoveAll(n => OnsetDetector.Nearest(onsets, chart.TimeOf(n.Beat)) > toleranceSeconds);
+        return chart.Notes.RemoveAll(n => Game.AudioAnalysis.NearestOnset(onsets, chart.TimeOf(n.Beat)) > toleranceSeconds);
     }
 }

@@ -98,7 +98,7 @@ internal static class Checker
         if (peakDb >= PeakLimitDb) bad.Add($"decoded peak {peakDb:F2} dBFS");
         double minLen = e.Tutorial ? 40 : 75, maxLen = e.Tutorial ? 60 : 100;
         if (seconds < minLen || seconds > maxLen) bad.Add($"length {seconds:F1}s outside {minLen}-{maxLen}s");
-        var onsets = OnsetDetector.Detect(mono, rate);
+        var onsets = Game.AudioAnalysis.FindOnsetTimes(mono, rate);
 
         var densities = new List<double>();
         double worst = 0;
@@ -116,7 +116,7 @@ internal static class Checker
             foreach (var n in chart.Notes)
             {
                 double t = chart.TimeOf(n);
-                double dist = OnsetDetector.Nearest(onsets, t);
+                double dist = Game.AudioAnalysis.NearestOnset(onsets, t);
                 worst = Math.Max(worst, dist);
                 if (dist > OnsetTolerance) bad.Add($"chart {d}: note at {t:F3}s is {dist * 1000:F1} ms from the nearest onset");
                 if (t > seconds) bad.Add($"chart {d}: note at {t:F3}s after the audio ends");
@@ -190,7 +190,7 @@ internal static class Checker
         if (times.Count != notes) bad.Add($"{what}: the other reader sees {times.Count} notes, the chart has {notes}");
         foreach (double t in times)
         {
-            double dist = OnsetDetector.Nearest(onsets, t);
+            double dist = Game.AudioAnalysis.NearestOnset(onsets, t);
             if (!(dist <= OnsetTolerance)) bad.Add($"{what}: the other reader puts a note at {t:F3}s, {dist * 1000:F1} ms from the nearest onset");
         }
     }

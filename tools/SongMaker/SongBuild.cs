@@ -21,7 +21,7 @@ internal sealed class SongBuild
         var (l, r) = Renderer.Render(score);
         var ogg = VorbisFile.Encode(l, r, Renderer.Rate, (uint)(spec.Seed & 0x7FFFFFFF), spec.Quality);
         var decoded = VorbisFile.Decode(ogg);
-        var onsets = OnsetDetector.Detect(decoded.Mono, decoded.Rate);
+        var onsets = Game.AudioAnalysis.FindOnsetTimes(decoded.Mono, decoded.Rate);
         var charts = new List<Chart>();
         int dropped = 0;
         foreach (int d in ContentLayout.Difficulties(spec))

@@ -39,7 +39,7 @@ public partial class ContentManager
                 try { prefix = GetBaseUrlFromUrl(ResolveContentUrl(item.Url) ?? item.Url); }
                 catch (Exception)
                 {
-                    Debug.LogError("[ContentManager] 기본 content.json을 JSON으로 파싱할 수 없습니다.");
+                    Debug.LogError("[ContentManager] The shipped content.json cannot be read as JSON.");
                     prefix = ContentPaths.START_PREFIX_URL;
                 }
                 var songs = TakeSongArray(catalogue.text);
@@ -48,7 +48,7 @@ public partial class ContentManager
         }
         catch (Exception e)
         {
-            Debug.LogError("[ContentManager] LoadDefaultContent 실패: " + e.Message);
+            Debug.LogError("[ContentManager] LoadDefaultContent failed: " + e.Message);
         }
     }
 
@@ -529,7 +529,7 @@ public partial class ContentManager
             string? name = GetFileNameFromUrl(url);
             if (string.IsNullOrEmpty(name) || !AppPaths.IsSafeName(name))
             {
-                Debug.LogError("[ContentManager] URL에서 파일명을 추출할 수 없습니다: " + url);
+                Debug.LogError("[ContentManager] No file name can be taken from the URL: " + url);
                 name = "default.json";
             }
             string dir = Path.Combine(AppPaths.DataPath, ContentPaths.FORMAT_RESOURCE_FOLDER_NAME);

@@ -228,7 +228,37 @@ public partial class ContentManager : Component
     {
         _multiData = LoadSaveData(multiText, _multiData, KEY_MULTI_DATA);
         _favoriteData = LoadSaveData(favoriteText, _favoriteData, KEY_FAVORITE_DATA);
-        _clearData = LoadSaveData(clearText, _clearData, KEY_CLEAR_DATA);
+        _clearData = LoadClearData(clearText, _clearData);
+    }
+
+    /// <summary>
+    /// The clear record keeps every entry that reads; when an entry had to be left out (or the whole text is
+    /// unreadable) the stored text is kept aside first, since the next clear writes over it.
+    /// </summary>
+    private static Save_ClearData LoadClearData(string text, Save_ClearData current)
+    {
+        if (string.IsNullOrEmpty(text)) return new Save_ClearData();
+        try
+        {
+            var record = Save_ClearData.ReadKeepingGoodEntries(text, out int dropped);
+            if (dropped > 0)
+            {
+                Debug.LogError($"[ContentManager] The record '{KEY_CLEAR_DATA}' had {dropped} unreadable part(s); the rest is kept and the stored text kept aside");
+                KeepAside(KEY_CLEAR_DATA, text);
+            }
+            return record;
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"[ContentManager] The record '{KEY_CLEAR_DATA}' cannot be read, keeping the current one: {e.Message}");
+            KeepAside(KEY_CLEAR_DATA, text);
+            return current;
+        }
+    }
+
+    private static void KeepAside(string what, string text)
+    {
+        if (SaveManager.Exists) SaveManager.Instance.KeepAside(what, text);
     }
 
     /// <summary>
@@ -245,6 +275,7 @@ public partial class ContentManager : Component
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             Debug.LogError($"[ContentManager] The record '{what}' cannot be read, keeping the current one: {e.Message}");
+            KeepAside(what, text);
             return current;
         }
     }

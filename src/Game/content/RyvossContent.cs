@@ -50,7 +50,7 @@ public class RyvossContent
         }
         catch (JsonException e)
         {
-            Debug.LogError("[ConvertToDifficulties] JSON 문자열 파싱 중 에러 발생: " + arrayJsonString + ", Error: " + e.Message);
+            Debug.LogError("[ConvertToDifficulties] The difficulty list text cannot be read: " + arrayJsonString + ", Error: " + e.Message);
             return Array.Empty<int>();
         }
     }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Platform.Serialization;
 
 namespace Game;
 
@@ -6,10 +6,11 @@ namespace Game;
 [Serializable]
 public class SongSaveData
 {
-    public Dictionary<string, SongExistData> _songExistDataDic = new();
+    public SerializableDictionary<string, SongExistData> _songExistDataDic = new();
 
     /// <summary>A set seeded with every shipped song (not cached, shipped).</summary>
     public SongSaveData() => Seed();
+
 
     internal void Seed()
     {
@@ -35,41 +36,25 @@ public class SongSaveData
     }
 
     /// <summary>The stored form: {"_songExistDataDic":{"keys":[...],"values":[{...}]}} with both arrays in the same order.</summary>
-    public string ToJson()
-    {
-        var keys = new JsonArray();
-        var values = new JsonArray();
-        foreach (var (k, v) in _songExistDataDic)
-        {
-            keys.Add(k);
-            values.Add(new JsonObject { ["ExistPersistent"] = v.ExistPersistent, ["ExistAddressable"] = v.ExistAddressable, ["Key"] = v.Key });
-        }
-        return new JsonObject { ["_songExistDataDic"] = new JsonObject { ["keys"] = keys, ["values"] = values } }.ToJsonString();
-    }
+    public string ToJson() => JsonLayer.ToJson(this);
 
-    /// <summary>Reads the stored form; null when it is not valid or the two arrays differ in length.</summary>
+    /// <summary>Reads the stored form; null when it is not valid or the two arrays differ in length (the reason is logged).</summary>
     public static SongSaveData? FromJson(string json)
     {
         try
         {
-            var dic = JsonText.ParseObject(json)["_songExistDataDic"] as JsonObject;
-            if (dic?["keys"] is not JsonArray keys || dic["values"] is not JsonArray values || keys.Count != values.Count) return null;
-            var set = new SongSaveData();
-            set._songExistDataDic.Clear();
-            for (int i = 0; i < keys.Count; i++)
-            {
-                string? key = JsonText.Text(keys[i]);
-                if (key == null || values[i] is not JsonObject v) return null;
-                set._songExistDataDic[key] = new SongExistData(
-                    v["ExistPersistent"]?.GetValue<bool>() ?? false,
-                    v["ExistAddressable"]?.GetValue<bool>() ?? false,
-                    JsonText.Text(v["Key"]) ?? key);
-            }
+            var set = JsonLayer.FromJson<SongSaveData>(json);
+            if (set == null) return null;
+            // Records written without their own key take the key they are stored under.
+            foreach (var key in set._songExistDataDic.keys)
+                if (key != null && set._songExistDataDic.TryGetValue(key, out var d) && string.IsNullOrEmpty(d.Key))
+                    set._songExistDataDic[key] = new SongExistData(d.ExistPersistent, d.ExistAddressable, key);
             set.Seed();
             return set;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or InvalidOperationException or NotSupportedException)
         {
+            Debug.LogError("[SongSaveData] The stored song records cannot be read: " + e.Message);
             return null;
         }
     }

@@ -20,5 +20,8 @@ public static class GameCycleUtil
         return n == 4;
     }
 
+    /// <summary>Forgets every registration.</summary>
+    public static void FlushManagerCycle() => Live.Clear();
+
     internal static void Reset() => Live.Clear();
 }

@@ -54,19 +54,36 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
     public FontAsset? font => _font;
     public SystemLanguage localizeLanguage => _localizeLanguage;
 
+    /// <summary>
+    /// The language of this run only (the host's language switch): it wins over the stored language and is
+    /// never stored, so the next run without the switch opens in the player's own language again.
+    /// </summary>
+    public static SystemLanguage? RunLanguage { get; set; }
+
+    static LocalizeManager() => Engine.ResetHooks += () =>
+    {
+        RunLanguage = null;
+        MissingLogged.Clear();
+    };
+
+    // The keys whose missing translation has been logged in this run.
+    private static readonly HashSet<string> MissingLogged = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
-        _localizeLanguage = StoredLanguage();
-        Prefs.SetInt(ConstData.PREFS_LCALIZE, (int)_localizeLanguage);
+        _localizeLanguage = CurrentChoice();
+        if (RunLanguage == null) Prefs.SetInt(ConstData.PREFS_LCALIZE, (int)_localizeLanguage);
     }
 
     private static SystemLanguage StoredLanguage() =>
         (SystemLanguage)Prefs.GetInt(ConstData.PREFS_LCALIZE, (int)DeviceLanguage.Detect());
 
+    private static SystemLanguage CurrentChoice() => RunLanguage ?? StoredLanguage();
+
     /// <summary>Builds the language table, makes sure the string table is loaded and switches to the stored or device language.</summary>
     public void Load()
     {
-        var language = StoredLanguage();
+        var language = CurrentChoice();
         _lanSets.Clear();
         for (int i = 0; i < Table.Length; i++) _lanSets[Table[i].language] = new LanguageSet(i, Table[i].language, Table[i].font);
         if (!Service.IsInitialized)
@@ -131,6 +148,8 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
     public void SetLanguage(SystemLanguage language)
     {
         if (language == _localizeLanguage) return;
+        // A language the player picks is theirs to keep, also in a run started with a language of its own.
+        RunLanguage = null;
         _localizeLanguage = language;
         Prefs.SetInt(ConstData.PREFS_LCALIZE, (int)language);
         Prefs.Save();
@@ -169,7 +188,9 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
             string text = Service.GetString(TABLE_NAME, key);
             if (string.IsNullOrEmpty(text))
             {
-                Debug.LogError("[LocalizeManager] No translation found for '" + key + "' in " + TABLE_NAME);
+                // Texts are looked up again on every refresh; one line per missing key is enough.
+                if (MissingLogged.Add(key))
+                    Debug.LogError("[LocalizeManager] No translation found for '" + key + "' in " + TABLE_NAME);
                 return "[Missing: " + key + "]";
             }
             return text;

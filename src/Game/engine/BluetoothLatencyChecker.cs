@@ -1,8 +1,10 @@
 namespace Game;
 
 /// <summary>
-/// Asks the platform whether audio goes to a Bluetooth headset and how late it is there. The desktop has
-/// no such query: it answers "not Bluetooth" unless a test or the configuration installs a route.
+/// Asks the platform whether audio goes to a Bluetooth headset and how late the output is heard. The
+/// desktop has no route query: it answers "not Bluetooth" unless a test installs a route. The output
+/// latency is the one the audio output measured and reported to the mixer (the sound server's stream
+/// reports it; outputs that cannot tell report 0); it is the calibration popup's default.
 /// </summary>
 public static class BluetoothLatencyChecker
 {
@@ -10,7 +12,7 @@ public static class BluetoothLatencyChecker
     public static Func<bool> A2dpQuery = () => false;
 
     /// <summary>The platform's output latency in whole milliseconds; throwing counts as a failed query.</summary>
-    public static Func<int> OutputLatencyQuery = () => throw new NotSupportedException("No output-latency query on this platform.");
+    public static Func<int> OutputLatencyQuery = MixerLatencyMs;
 
     public static bool IsBluetoothDevice()
     {
@@ -49,6 +51,11 @@ public static class BluetoothLatencyChecker
     internal static void ResetForTests()
     {
         A2dpQuery = () => false;
-        OutputLatencyQuery = () => throw new NotSupportedException("No output-latency query on this platform.");
+        OutputLatencyQuery = MixerLatencyMs;
     }
+
+    private static int MixerLatencyMs() =>
+        Platform.Audio.AudioSystem.IsInitialized
+            ? (int)Math.Round(Platform.Audio.AudioSystem.outputLatency * 1000)
+            : throw new InvalidOperationException("No audio output is running.");
 }

@@ -36,7 +36,8 @@ public class LiteSongItem
 
     /// <summary>
     /// Reads a chart text. Reader errors propagate. Notes whose beats are negative or not finite cannot be
-    /// placed in time; they are dropped with one error line for the chart.
+    /// placed in time, and notes whose name is not one of the lane names cannot be placed in a lane; each kind
+    /// is dropped with one error line for the chart, so the combo total never counts a note nobody can play.
     /// </summary>
     public static LiteSongItem FromJson(string json)
     {
@@ -53,6 +54,9 @@ public class LiteSongItem
         int dropped = notes.RemoveAll(n => n is not null && !(IsPlaceable(n.beatIndex) && IsPlaceable(n.beatLengthIndex)));
         if (dropped > 0)
             Debug.LogError($"[LiteSongItem] Dropped {dropped} note(s) with a negative or non-finite beat from chart '{name}'");
+        int offLane = notes.RemoveAll(n => n is not null && Array.IndexOf(SongItem.noteNameMapping, n.noteName) < 0);
+        if (offLane > 0)
+            Debug.LogError($"[LiteSongItem] Dropped {offLane} note(s) with a note name that no lane plays from chart '{name}'");
         foreach (var n in notes) if (n is not null) { n.created = false; n.path ??= new List<ChartPoint>(); }
     }
 

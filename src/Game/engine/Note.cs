@@ -194,7 +194,7 @@ public class Note : Component, INDetected
     {
         if (col == null)
         {
-            Debug.LogError("BoxCollider가 null입니다.");
+            Debug.LogError("[Note] The note has no box collider.");
             return Vector3.Zero;
         }
         var h = col.size * 0.5f;

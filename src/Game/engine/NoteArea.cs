@@ -35,6 +35,10 @@ public class NoteArea : Component
     public BaseTouchHandler? touchInputHandler;
 
     private readonly List<Collider> _overlaps = new(16);
+    private int _keyPressTakenFrame = -1;
+
+    /// <summary>The song position the last press on this lane was judged at (its own moment's).</summary>
+    public float lastPressPosition;
 
     public BoxCollider? BoxCollider => GetComponent<BoxCollider>();
 
@@ -60,10 +64,22 @@ public class NoteArea : Component
     private bool KeyUp => keyboardInputHandler != null && keyboardInputHandler.GetTrackActionKeyUp(track, TrackIndex);
     private bool KeyHeld => keyboardInputHandler != null && keyboardInputHandler.GetTrackActionKey(track, TrackIndex);
 
+    private long KeyDownTicks => keyboardInputHandler?.GetTrackActionKeyDownTicks(track, TrackIndex) ?? 0;
+
+    /// <summary>
+    /// The lane's key press of this frame, handed over by the key handler when several lanes were pressed
+    /// in one frame, so they are judged in the order they happened; the per-frame check then skips it.
+    /// </summary>
+    public void TakeKeyPress(long ticks)
+    {
+        _keyPressTakenFrame = Time.frameCount;
+        TriggerNote(TouchWrapper.KeyPress(ticks));
+    }
+
     private void CheckKeyboardInput()
     {
         bool keyDown = KeyDown, keyUp = KeyUp;
-        if (keyDown) TriggerNote(TouchWrapper.Default);
+        if (keyDown) { if (_keyPressTakenFrame != Time.frameCount) TriggerNote(TouchWrapper.KeyPress(KeyDownTicks)); }
         else if (keyUp)
         {
             if (currentNote != null) currentNote.inInteraction = false;
@@ -141,7 +157,8 @@ public class NoteArea : Component
             _lastAreaUnderFinger = this;
         }
         var next = songManager!.CheckArea?.GetNextNote();
-        var verdictCollider = GetClosestColliderInCheckRange();
+        lastPressPosition = songManager.PositionAt(touch.timeTicks);
+        var verdictCollider = GetClosestColliderInCheckRange(PressShift(songManager.songPosition - lastPressPosition));
         var hit = verdictCollider?.GetComponent<INoteTriggerType>()?.Note;
         if (hit != null)
         {
@@ -196,35 +213,28 @@ public class NoteArea : Component
         sustainEffect?.StartEffect();
     }
 
-    /// <summary>The continue limit for a touch on the wrong lane: 5, the easy limit at easy outside a medley, 5 minus ad continues in a medley.</summary>
-    public static int ContinueLimit(int difficulty, bool medley, int adContinueCount)
-    {
-        if (medley) return 5 - adContinueCount;
-        if (difficulty == 0) return ContentManager.EASY_MAX_CONTINUE_CNT;
-        return 5;
-    }
-
-    private static void WrongLaneTouch()
-    {
-        var gm = GameManager.I;
-        if (gm == null) return;
-        int limit = ContinueLimit(GameLayerAction.CurrentDifficulty, MedleyController.IsPlayingMedley, gm.adContinueCount);
-        if (gm.continueCount >= limit) gm.GameFailed();
-        else gm.ContinueGame(false);
-    }
+    /// <summary>A touch on the wrong lane costs a continue, or fails the play at the cap (the play controller decides).</summary>
+    private static void WrongLaneTouch() => GameManager.I?.ContinueOrFail();
 
     /// <summary>
     /// The verdict box hit by the judge's box: boxes whose vertical extent contains the judge's y first,
     /// then by distance (centre for containing ones, nearer edge otherwise). Boxes of notes already judged
     /// and released are passed over, so a judged note scrolling out never hides the next note.
     /// </summary>
-    public Collider? GetClosestColliderInCheckRange()
+    public Collider? GetClosestColliderInCheckRange() => GetClosestColliderInCheckRange(Vector3.Zero);
+
+    /// <summary>
+    /// The same, with the judge's box moved by <paramref name="shift"/> (world units): a press made
+    /// earlier in the frame saw the notes where they were then, which is the judge moved down the lane
+    /// by the distance they have scrolled since.
+    /// </summary>
+    public Collider? GetClosestColliderInCheckRange(Vector3 shift)
     {
         var own = BoxCollider;
         if (own == null) return null;
         var b = own.bounds;
-        Physics.OverlapBoxNonAlloc(b.center, b.extents, own.transform.rotation, _overlaps, LayerMask.Everything, true);
-        float y = transform.position.Y;
+        Physics.OverlapBoxNonAlloc(b.center + shift, b.extents, own.transform.rotation, _overlaps, LayerMask.Everything, true);
+        float y = transform.position.Y + shift.Y;
         Collider? best = null;
         bool bestContains = false, bestSwipe = false;
         float bestDist = float.MaxValue;
@@ -251,6 +261,20 @@ public class NoteArea : Component
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// How far the judge's box moves for a press <paramref name="lead"/> song seconds before the frame's
+    /// position: the notes' scroll over that time, along the lane, in world units (zero for no lead).
+    /// </summary>
+    public Vector3 PressShift(float lead)
+    {
+        if (lead <= 0 || songManager == null || songManager.secPerBeat <= 0) return Vector3.Zero;
+        var tm = songManager.trackManager;
+        var lane = track?.transform;
+        if (tm == null || lane == null) return Vector3.Zero;
+        float units = tm.beatSize / songManager.secPerBeat * lead;
+        return lane.TransformPoint(new Vector3(0, -units, 0)) - lane.TransformPoint(Vector3.Zero);
     }
 
     /// <summary>A verdict hit: combo +1 when the verdict is "Perfect" (nothing is counted while the song is paused).</summary>

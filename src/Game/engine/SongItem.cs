@@ -101,7 +101,8 @@ public class SongItem
 
     /// <summary>
     /// Builds a chart model from a chart text, the song's cover and audio. Throws when the text cannot be
-    /// read, has no note list, or has no usable tempo.
+    /// read, has no note list, or has no usable tempo; and, because such a chart could only ever be stored as
+    /// a false clear, when it has no note left to play or when a note starts after the end of the audio.
     /// </summary>
     public static SongItem FromChartText(string text, Sprite? cover, AudioClip? audio)
     {
@@ -113,6 +114,25 @@ public class SongItem
         model.coverArt = cover;
         model.clip = audio;
         model.bpm = record.bpm;
+        CheckPlayable(model.notes, audio);
         return model;
+    }
+
+    /// <summary>Throws when the notes cannot make a fair play of the audio (none at all, or some past its end).</summary>
+    public static void CheckPlayable(List<MidiNote> notes, AudioClip? audio)
+    {
+        if (notes.Count == 0) throw new InvalidDataException("The chart has no notes to play.");
+        if (audio == null) return;
+        float length = audio.Length;
+        int late = 0;
+        float last = 0f;
+        foreach (var n in notes)
+        {
+            if (n.time > length) late++;
+            last = Math.Max(last, n.time);
+        }
+        if (late > 0)
+            throw new InvalidDataException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "{0} note(s) start after the end of the audio (the last at {1:0.00} s, the audio lasts {2:0.00} s).", late, last, length));
     }
 }

@@ -16,6 +16,12 @@ namespace Game;
 /// that belongs to the current song position (a scheduled start when that lies in the future), so the
 /// picture and the sound stay in step whatever the pitch and however long the lead-in.
 /// </para>
+/// <para>
+/// The audio is started earlier than the picture by the output's reported latency (on a Bluetooth route
+/// by the player's calibration instead), so the song position is what is being heard. The position is
+/// sampled once per frame together with the moment it stands for; a press stamped earlier in the frame
+/// is judged at the position of its own moment (<see cref="PositionAt"/>).
+/// </para>
 /// </summary>
 public class SongManager : Component
 {
@@ -66,6 +72,12 @@ public class SongManager : Component
     /// <summary>DSP time source; the audio system's clock unless a test installs another.</summary>
     public Func<double> dspClock = () => AudioSystem.dspTime;
 
+    /// <summary>The moment (stopwatch ticks of the input's clock) that this frame's song position stands for.</summary>
+    public long positionTicks;
+
+    /// <summary>Presses older than this within a frame are taken as this old (a stalled frame, a bad stamp).</summary>
+    public const float MaxPressAge = 0.25f;
+
     public float FinalDelay => finalDelay;
     public float Delay => delay;
     public float AudioOnlyDelay => audioOnlyDelay;
@@ -104,8 +116,29 @@ public class SongManager : Component
     public void SetDelay(float newDelay)
     {
         delay = newDelay;
-        finalDelay = newDelay + BluetoothUtil.CalculateBluetoothDelay();
-        audioOnlyDelay = BluetoothUtil.CalculateBluetoothDelay();
+        finalDelay = newDelay + OutputDelay();
+        audioOnlyDelay = OutputDelay();
+    }
+
+    /// <summary>
+    /// How much later than the picture the audio is started: on a Bluetooth route the route's delay
+    /// (the player's calibration, or the reported latency compensated); elsewhere the output's reported
+    /// latency, taken off so what is heard meets the line.
+    /// </summary>
+    public static float OutputDelay() =>
+        BluetoothLatencyChecker.IsBluetoothDevice() ? BluetoothUtil.CalculateBluetoothDelay() : -(float)AudioSystem.outputLatency;
+
+    /// <summary>
+    /// The song position at a moment of this frame (stopwatch ticks of the input's clock): the frame's
+    /// position moved back by the time between that moment and the frame's sample, at the song's pitch.
+    /// Moments after the sample count as the sample; more than <see cref="MaxPressAge"/> before it as that old.
+    /// </summary>
+    public float PositionAt(long ticks)
+    {
+        if (ticks == 0) return songPosition;
+        double age = (double)(positionTicks - ticks) / System.Diagnostics.Stopwatch.Frequency;
+        age = Math.Clamp(age, 0.0, MaxPressAge);
+        return songPosition - (Pitch * (float)age);
     }
 
     public void UpdateFinalDelay() => SetDelay(delay);
@@ -154,8 +187,8 @@ public class SongManager : Component
         accumulatedPauseTime = 0;
         songPosition = -1;
         playbackTime = 0;
-        finalDelay = delay + BluetoothUtil.CalculateBluetoothDelay();
-        audioOnlyDelay = BluetoothUtil.CalculateBluetoothDelay();
+        finalDelay = delay + OutputDelay();
+        audioOnlyDelay = OutputDelay();
 
         var triggers = songItem.bgTriggerTimes ?? Array.Empty<float>();
         bgTriggerTimesSorted = (float[])triggers.Clone();
@@ -195,7 +228,9 @@ public class SongManager : Component
         float b = useSegmentPlayback ? leadInStartTime : segmentStartTime;
         _startClipPosition = b;
         audioSource.PlayScheduled(now + delay + audioOnlyDelay);
-        audioSource.time = b;
+        // Audio due before now (no lead-in, started early for the output latency) starts at once, as far
+        // into the clip as it would have played by now.
+        audioSource.time = b + (Math.Max(0f, -(delay + audioOnlyDelay)) * audioSource.pitch);
         dspStartTime -= b / Math.Max(0.0001f, audioSource.pitch);
         bgTriggerIndex = LowerBound(bgTriggerTimesSorted, b);
 
@@ -227,6 +262,8 @@ public class SongManager : Component
         }
         if (songHasStarted && !songPaused)
         {
+            // Off a real-time output the clock is stepped with the frame, so it stands for the input's moment.
+            positionTicks = AudioSystem.IsRealTimeClock ? AudioSystem.NowTicks : Input.sampleTicks;
             songPosition = ComputePosition(dspClock());
             if (audioSource != null && currentSongItem?.clip != null)
                 audioSource.volume = MedleyController.IsPlayingMedley ? MedleyVolume(songPosition) : 1f;

@@ -358,6 +358,27 @@ public class TrackManager : Component
 
     // ---- misses and continues ----
 
+    /// <summary>
+    /// Notes of the part being played that were neither hit nor missed when it ended: never spawned, or spawned
+    /// and still on their way to the miss zone. Called once at the end of a song, before the lanes are cleared.
+    /// </summary>
+    public int CountUnjudgedNotes(float startTime, float endTime)
+    {
+        int count = 0;
+        foreach (var t in tracks)
+        {
+            foreach (var mn in t.allNotes)
+                if (!mn.created && (startTime <= 0 || mn.time >= startTime) && (endTime <= 0 || mn.time <= endTime)) count++;
+            foreach (var n in t.runtimeNote)
+            {
+                // A pooled note object may sit in the list of a lane it has since left.
+                if (n == null || n.IsDestroyed || !n.inUse || n.parentTrack != t) continue;
+                if (!n.isCheckedNote && !n.alreadyMissed && !n.inInteraction) count++;
+            }
+        }
+        return count;
+    }
+
     public void AddMissedNote(Note? note)
     {
         if (note == null || _missedNotes.Contains(note)) return;

@@ -12,9 +12,7 @@ namespace Game;
 /// </summary>
 public partial class GameLayerAction : Component
 {
-    public const int ContinueLimit = 5;
     public const float SongLoadDelay = 0.1f;
-    public const int GodpowerSeconds = 3;
     public const string NotLoadedToast = "Song is not fully loaded. Please try again after download.";
 
     // ---- facts of the current play, live for the whole run ----
@@ -173,7 +171,7 @@ public partial class GameLayerAction : Component
     /// <summary>A new play: counters to 0, the song stopped, the judgement line back at its base, no segment pending.</summary>
     public void OnLoadGame()
     {
-        Debug.Log("초기화");
+        Debug.Log("[GameLayerAction] New play: counters reset");
         m_currentNoteCount = 0;
         m_totalNoteCount = 0;
         m_preProgressNote = 0;
@@ -376,18 +374,9 @@ public partial class GameLayerAction : Component
 
     // ---- misses, continues and protection ----
 
-    /// <summary>The continue cap of the current play.</summary>
-    public static int ContinueCap(int adContinueCount)
-    {
-        if (MultiController.IsPlayingMultiGame) return ContinueLimit;
-        int limit = CurrentDifficulty > 0 || MedleyController.IsPlayingMedley ? ContinueLimit : ContentManager.EASY_MAX_CONTINUE_CNT;
-        if (MedleyController.IsPlayingMedley) limit = ContinueLimit - adContinueCount;
-        return limit;
-    }
-
     /// <summary>
     /// The miss rule: during the protection time a miss counts as a hit; otherwise the play continues at once
-    /// while the continues stay below the cap, and fails beyond it.
+    /// while the continues stay below the cap (<see cref="PlayRules"/>), and fails beyond it.
     /// </summary>
     public void OnMissNote(string str, Note? note)
     {
@@ -396,10 +385,7 @@ public partial class GameLayerAction : Component
             m_comboSystem?.AddCombo(1, 0f, 100);
             return;
         }
-        var gm = GameManager.I;
-        if (gm == null) return;
-        if (gm.continueCount < ContinueCap(gm.adContinueCount)) gm.ContinueGame(false);
-        else gm.GameFailed();
+        GameManager.I?.ContinueOrFail();
     }
 
     /// <summary>After a continue: protection time, lanes back in place, the song resumed when paused.</summary>
@@ -418,9 +404,9 @@ public partial class GameLayerAction : Component
     private IEnumerator GodpowerTimer()
     {
         IsGodPower = true;
-        m_godpowerTime = GodpowerSeconds;
+        m_godpowerTime = PlayRules.ProtectionSeconds;
         StartGodpowerEvent.Invoke();
-        for (int i = 0; i < GodpowerSeconds; i++)
+        for (int i = 0; i < PlayRules.ProtectionSeconds; i++)
         {
             DisplayGodpowerEvent.Invoke(m_godpowerTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
             yield return new WaitUntil(() => !SongPaused);
@@ -466,7 +452,33 @@ public partial class GameLayerAction : Component
         m_preProgressNote = (float)m_currentNoteCount / m_totalNoteCount;
     }
 
-    public void OnPlayFinished() => GameManager.I?.GameSuccess();
+    /// <summary>
+    /// The song has ended. Notes that were still unjudged then (too close to the end to reach the miss zone,
+    /// or never shown) count as misses under the miss rule: each spends a continue, and beyond the cap the
+    /// play fails instead of being stored as a clear.
+    /// </summary>
+    public void OnPlayFinished()
+    {
+        var gm = GameManager.I;
+        if (gm == null) return;
+        int unjudged = 0;
+        if (m_trackMng != null && m_songMng != null && !IsGodPower)
+        {
+            bool segment = m_songMng.IsSegmentPlayback;
+            unjudged = m_trackMng.CountUnjudgedNotes(segment ? m_songMng.SegmentStartTime : 0f, segment ? m_songMng.SegmentEndTime : 0f);
+        }
+        if (unjudged > 0)
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[GameLayerAction] {0} note(s) were unjudged at the end of the song and count as misses", unjudged));
+            if (gm.continueCount + unjudged > PlayRules.CurrentContinueCap(gm.adContinueCount))
+            {
+                gm.GameFailed();
+                return;
+            }
+            gm.CountMissesAsContinues(unjudged);
+        }
+        gm.GameSuccess();
+    }
 
     public void OnPlayStart() { }
     public void OnComboUpdate(string str) { }

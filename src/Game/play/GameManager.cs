@@ -214,7 +214,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
 
     /// <summary>
     /// Goes on after a miss: clears the judges, announces Continue (the play layer starts the protection time),
-    /// counts the continue, closes every popup and returns to Play. The caps are applied by the callers.
+    /// counts the continue, closes every popup and returns to Play. The cap is applied by <see cref="ContinueOrFail"/>.
     /// </summary>
     public void ContinueGame(bool isAdContinue)
     {
@@ -232,6 +232,22 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         EventManager.I?.SendEvent("stage_continue");
         if (UIPopupManager.Exists) UIPopupManager.I.ClearPopup();
         SetState(GameState.Play);
+    }
+
+    /// <summary>
+    /// The decision after a miss or a touch on the wrong lane: continue at once while the continues used stay
+    /// below the play's cap, fail the play otherwise.
+    /// </summary>
+    public void ContinueOrFail()
+    {
+        if (_continueCount < PlayRules.CurrentContinueCap(_adContinueCount)) ContinueGame(false);
+        else GameFailed();
+    }
+
+    /// <summary>Counts continues spent by misses that come when nothing is left to rewind (the song has ended).</summary>
+    public void CountMissesAsContinues(int misses)
+    {
+        if (misses > 0) _continueCount += misses;
     }
 
     public void ResetContinueCount()
@@ -355,7 +371,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     protected override void Update()
     {
         if (!MultiController.IsPlayingMultiGame) return;
-        bool connected = UiFlowHooks.IsNetConnect?.Invoke(false) ?? true;
+        bool connected = Util.IsNetConnect(false);
         if (connected != _isNetworkConnected)
         {
             _isNetworkConnected = connected;
@@ -370,7 +386,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         if (UIPopupManager.Exists) UIPopupManager.I.ClearPopup();
         UIManager.I?.OnClickBtn("evt_btn_lobby", null);
         if (UIPopupManager.Exists) UIPopupManager.I.ShowPopup(new UIPopupData("ModePopup"));
-        UiFlowHooks.IsNetConnect?.Invoke(true);
+        Util.IsNetConnect(true);
         MultiController.IsPlayingMultiGame = false;
         ResetNetworkTimer();
     }

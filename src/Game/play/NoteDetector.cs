@@ -64,10 +64,10 @@ public class NoteDetector : Component
 
     public void ProcessInteraction(Note? note, Vector2 screenPosition)
     {
-        if (note == null) { Debug.LogError("ProcessInteraction: 전달된 Note 객체가 null입니다."); return; }
-        if (_noteAreas == null || _noteAreas.Length == 0) { Debug.LogError("ProcessInteraction: _noteAreas 배열이 할당되지 않았거나 비어있습니다."); return; }
+        if (note == null) { Debug.LogError("[NoteDetector] ProcessInteraction: no note was given."); return; }
+        if (_noteAreas == null || _noteAreas.Length == 0) { Debug.LogError("[NoteDetector] ProcessInteraction: there are no note areas."); return; }
         var cam = CameraController.I?.Cam ?? Camera.main;
-        if (cam == null) { Debug.LogError("ProcessInteraction: CameraController.I.Cam이 null입니다."); return; }
+        if (cam == null) { Debug.LogError("[NoteDetector] ProcessInteraction: there is no camera."); return; }
         float y = cam.ScreenToWorldPoint(new Vector3(screenPosition.X, screenPosition.Y, 0)).Y;
         if (_trackManager != null && MathF.Abs(_trackManager.currentLineY - y) > 1.0f) _trackManager.SetAreaPositionForce(y);
         if (_fxHorizontalLine != null)
@@ -80,11 +80,11 @@ public class NoteDetector : Component
         float bestDx = float.MaxValue;
         foreach (var a in _noteAreas)
         {
-            if (a == null) { Debug.LogWarning("ProcessInteraction: _noteAreas 배열에 null인 요소가 있습니다."); continue; }
+            if (a == null) { Debug.LogWarning("[NoteDetector] ProcessInteraction: a note area is missing."); continue; }
             float dx = MathF.Abs(cam.WorldToScreenPoint(a.transform.position).X - screenPosition.X);
             if (dx < bestDx) { bestDx = dx; best = a; }
         }
         if (best != null) best.TouchedNote(note);
-        else Debug.LogWarning("ProcessInteraction: 가장 가까운 NoteArea를 찾지 못했습니다.");
+        else Debug.LogWarning("[NoteDetector] ProcessInteraction: no note area is near.");
     }
 }

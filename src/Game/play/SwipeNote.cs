@@ -45,7 +45,7 @@ public class SwipeNote : Note
         _mesh = new Mesh { name = "SwipeRibbon" };
         _meshFilter ??= GetComponent<MeshFilter>();
         _originNoteRenderer ??= GetComponent<SpriteRenderer>();
-        if (_originNoteRenderer == null) Debug.LogWarning("[SwipeNote] SpriteRenderer가 필요합니다.");
+        if (_originNoteRenderer == null) Debug.LogWarning("[SwipeNote] A sprite renderer is needed.");
         m_collider ??= GetComponent<BoxCollider>();
         if (m_collider != null) { _colliderCenter0 = m_collider.center; _colliderSize0 = m_collider.size; }
         renderers = GetComponentsInChildren<SpriteRenderer>(true);
@@ -230,7 +230,7 @@ public class SwipeNote : Note
     {
         if (centers.Count < 2)
         {
-            Debug.LogWarning("[SwipeNote] BuildFromCentersHorizontal(centers,width): 최소 2개 포인트 필요");
+            Debug.LogWarning("[SwipeNote] BuildFromCentersHorizontal(centers,width): at least 2 points are needed");
             return;
         }
         var widths = new float[centers.Count];
@@ -242,18 +242,18 @@ public class SwipeNote : Note
     {
         if (centers.Count < 2)
         {
-            Debug.LogWarning(string.Format("[SwipeNote] BuildFromCentersHorizontal: 최소 2개 포인트 필요 - {0}, centers count: {1}", name, centers.Count));
+            Debug.LogWarning(string.Format("[SwipeNote] BuildFromCentersHorizontal: at least 2 points are needed - {0}, centers count: {1}", name, centers.Count));
             return;
         }
         if (widths.Count != centers.Count)
         {
-            Debug.LogWarning(string.Format("[SwipeNote] widths 갯수는 centers 갯수와 같아야 합니다. - {0}, centers: {1}, widths: {2}", name, centers.Count, widths.Count));
+            Debug.LogWarning(string.Format("[SwipeNote] There must be as many widths as centers - {0}, centers: {1}, widths: {2}", name, centers.Count, widths.Count));
             return;
         }
         if (_mesh == null)
         {
             _mesh = new Mesh();
-            Debug.Log("[SwipeNote] BuildFromCentersHorizontal: 새 메쉬 생성 - " + name);
+            Debug.Log("[SwipeNote] BuildFromCentersHorizontal: new mesh - " + name);
         }
         int n = centers.Count;
         var arc = new float[n];
@@ -292,7 +292,7 @@ public class SwipeNote : Note
         {
             if (_meshFilter != null) _meshFilter.mesh = _mesh;
             if (_alphaMeshFilter != null) _alphaMeshFilter.mesh = _mesh;
-            Debug.LogWarning("[SwipeNote] BuildFromCentersHorizontal: 유효한 삼각형이 생성되지 않음 - " + name);
+            Debug.LogWarning("[SwipeNote] BuildFromCentersHorizontal: no valid triangle was made - " + name);
         }
     }
 

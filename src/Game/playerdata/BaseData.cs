@@ -83,6 +83,23 @@ public class BaseData : IData
         return true;
     }
 
+    /// <summary>Removes every value whose stored text does not decrypt and returns their keys, in map order.</summary>
+    public List<string> RemoveUndecryptable()
+    {
+        var bad = new List<string>();
+        foreach (var (k, v) in _data)
+        {
+            if (v.Length == 0) continue;
+            try { Prefs.Decrypt(v); }
+            catch (Exception e) when (e is FormatException or CryptographicException) { bad.Add(k); }
+        }
+        foreach (var k in bad) _data.Remove(k);
+        return bad;
+    }
+
+    /// <summary>Puts a stored text (already encrypted) under a key, as it stands.</summary>
+    public void SetStored(string key, string stored) => _data[key] = stored;
+
     public static string EncryptData(string? text) => string.IsNullOrEmpty(text) ? "" : Prefs.Encrypt(text);
 
     /// <summary>The plain text of a stored text; "" for "" and (with an error logged) for a text that does not decrypt.</summary>

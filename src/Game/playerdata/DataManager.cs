@@ -60,7 +60,7 @@ public class DataManager : MonoSingleton<DataManager>
         {
             // Nothing is lost: the data stays in memory and the write is tried again shortly.
             SaveCheck.Enqueue(0);
-            sm.DelayRetry(2f);
+            sm.DelayRetry();
         }
     }
 

@@ -113,6 +113,29 @@ public class SaveData
         }
     }
 
+    /// <summary>
+    /// Loads every part of the save JSON that reads: a category that is missing or not an object stays empty
+    /// and a value that does not decrypt is left out; each is named in <paramref name="problems"/> ("category"
+    /// or "category/key"). Throws JsonException only when the text is not a JSON object at all.
+    /// </summary>
+    public void LoadReadableParts(string jsonData, List<string> problems)
+    {
+        using var doc = JsonDocument.Parse(jsonData);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the save is not a JSON object");
+        foreach (var c in Categories)
+        {
+            _data[c].Clear();
+            if (!root.TryGetProperty(c, out var m) || m.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add(c);
+                continue;
+            }
+            _data[c].LoadData(m.GetRawText());
+            foreach (var k in _data[c].RemoveUndecryptable()) problems.Add(c + "/" + k);
+        }
+    }
+
     /// <summary>Checks that every stored value decrypts.</summary>
     public bool Validate(out string? where)
     {
@@ -136,6 +159,12 @@ public class SaveData
     }
 
     public bool CompareTo(SaveData otherData) => latest_time == otherData.latest_time;
+
+    /// <summary>Empties one category (the server copy's categories are replaced whole by a download).</summary>
+    public void ClearCategory(string category)
+    {
+        if (_data.TryGetValue(category, out var d)) d.Clear();
+    }
 
     public void Clear()
     {

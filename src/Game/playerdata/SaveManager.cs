@@ -26,14 +26,24 @@ public partial class SaveManager : MonoSingleton<SaveManager>
     private string _fileName = "";
     private bool _initialized;
     private float _retryAt;
+    private int _failedWrites;
+    private bool _playerTold;
+    private readonly WriteFailureLog _writeFailures = new();
+
+    /// <summary>The string-table key of the notice that progress is not being saved.</summary>
+    public const string NotSavingTextKey = "save_not_saving";
+
+    /// <summary>First wait before a failed save write is tried again; each further failure doubles it up to the cap.</summary>
+    public const float FirstRetrySeconds = 2f;
+    public const float MaxRetrySeconds = 60f;
 
     public bool DEBUG;
 
-    // ---- sync state (the cloud sync fills these in) ----
+    // ---- sync state (SaveManager.Sync.cs) ----
     public bool isSyncReady;
     public bool isSyncEnd;
-    private HashSet<string> _uploadStages = new();
-    private Dictionary<string, HashSet<string>> _newData = new();
+    private Dictionary<string, string> _uploadStages = new();
+    private Dictionary<string, List<string>> _newData = new();
 
     /// <summary>Raised with (category, key) after a value reached the server.</summary>
     public static event Action<string, string>? dataUploadCallback;
@@ -105,7 +115,12 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     // ---- load and save ----
 
-    /// <summary>Reads the owner's save into the local copy (a missing file is created).</summary>
+    /// <summary>
+    /// Reads the owner's save into the local copy (a missing file is created). A file whose body reads but
+    /// some of whose parts do not (a value that does not decrypt, a missing category) keeps every part that
+    /// reads: the bad parts are logged by key and taken from the backup when it has them, the file as it was
+    /// is kept aside, and the mended save is written back.
+    /// </summary>
     public void LoadLocalData()
     {
         string owner = fileName;
@@ -120,17 +135,26 @@ public partial class SaveManager : MonoSingleton<SaveManager>
         }
         bool fromBackup;
         string json = LocalFileLoad(owner, out fromBackup);
+        bool mended = false;
         if (json.Length > 0)
         {
+            var problems = new List<string>();
             try
             {
-                _localData.LoadData(json);
+                _localData.LoadReadableParts(json, problems);
             }
             catch (JsonException e)
             {
                 // LocalFileLoad already checked the text; this only guards against a logic slip.
                 Debug.LogError("[SaveManager] Save text unreadable after checking: " + e.Message);
                 _localData.Clear();
+            }
+            if (problems.Count > 0)
+            {
+                string read = fromBackup ? path + BackupSuffix : path;
+                CopyAside(read);
+                MendFromBackup(problems, fromBackup ? null : path + BackupSuffix);
+                mended = true;
             }
         }
         string stamp = Prefs.GetString(StampKey(owner), "");
@@ -146,9 +170,49 @@ public partial class SaveManager : MonoSingleton<SaveManager>
                 Debug.LogError("[SaveManager] Stored save stamp unreadable; using 0");
             }
         }
-        // A save recovered from the backup, or a fresh start after an unreadable file, is written back
-        // at once so that the main file is good again.
-        if (fromBackup || json.Length == 0 && !File.Exists(path)) SaveLocalData();
+        // A save recovered from the backup or mended, or a fresh start after an unreadable file, is written
+        // back at once so that the main file is good again.
+        if (fromBackup || mended || json.Length == 0 && !File.Exists(path)) SaveLocalData();
+    }
+
+    // Logs each unreadable part by its key and fills it from a whole backup when that has it.
+    private void MendFromBackup(List<string> problems, string? backupPath)
+    {
+        SaveData? backup = null;
+        if (backupPath != null && File.Exists(backupPath) && TryReadFile(backupPath, out var bjson, out _) && bjson.Length > 0)
+        {
+            backup = new SaveData();
+            backup.LoadData(bjson);
+        }
+        foreach (var p in problems)
+        {
+            int slash = p.IndexOf('/');
+            string category = slash < 0 ? p : p[..slash];
+            var mine = _localData.GetCategory(category);
+            var theirs = backup?.GetCategory(category);
+            bool restored = false;
+            if (mine != null && theirs != null)
+            {
+                if (slash < 0)
+                {
+                    mine.Set(theirs);
+                    restored = true;
+                }
+                else
+                {
+                    string key = p[(slash + 1)..];
+                    string stored = theirs.GetStored(key);
+                    if (theirs.ContainsKey(key))
+                    {
+                        mine.SetStored(key, stored);
+                        restored = true;
+                    }
+                }
+            }
+            Debug.LogError(slash < 0
+                ? $"[SaveManager] Save category '{category}' unreadable; " + (restored ? "taken from the backup" : "starting it empty")
+                : $"[SaveManager] Save value '{p}' does not decrypt; " + (restored ? "taken from the backup" : "left out"));
+        }
     }
 
     /// <summary>Writes the local copy to the owner's file, then the stamp and owner preferences.</summary>
@@ -174,13 +238,29 @@ public partial class SaveManager : MonoSingleton<SaveManager>
             // Keep the previous file as the backup only when it is itself a good save.
             string? backup = File.Exists(path) && TryReadFile(path, out _, out _) ? path + BackupSuffix : null;
             AtomicFile.WriteAllBytes(path, body, backup);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Debug.LogError($"[SaveManager] Writing the save failed: {e.Message}");
+            if (_writeFailures.FirstOfKind(e)) Debug.LogError($"[SaveManager] Writing the save failed: {e.Message}");
+            TellPlayerOnce();
             return false;
         }
+        if (_writeFailures.Failing) Log.Info("[SaveManager] Writing the save works again");
+        _writeFailures.Succeeded();
+        _failedWrites = 0;
+        return true;
+    }
+
+    // The player learns once per run that progress is not being saved; the records stay in memory meanwhile.
+    private void TellPlayerOnce()
+    {
+        if (_playerTold) return;
+        _playerTold = true;
+        var lm = LocalizeManager.I;
+        string text = lm != null ? lm.GetText(NotSavingTextKey) : "";
+        if (string.IsNullOrEmpty(text) || text.StartsWith("[Missing", StringComparison.Ordinal))
+            text = "Your progress cannot be saved right now. It is kept while the game runs, and saving is retried.";
+        if (UIManager.Exists) UIManager.I.Toast(text);
     }
 
     /// <summary>The decrypted save text of an owner; "" when there is no readable file.</summary>
@@ -194,13 +274,13 @@ public partial class SaveManager : MonoSingleton<SaveManager>
         string backup = path + BackupSuffix;
         if (File.Exists(path))
         {
-            if (TryReadFile(path, out var json, out var why)) return json;
+            if (TryReadBody(path, out var json, out var why)) return json;
             Debug.LogError($"[SaveManager] Save file unreadable ({why}); set aside, trying the backup");
             SetAside(path);
         }
         if (File.Exists(backup))
         {
-            if (TryReadFile(backup, out var json, out var why))
+            if (TryReadBody(backup, out var json, out var why))
             {
                 fromBackup = true;
                 Debug.LogError("[SaveManager] Save restored from the backup");
@@ -243,6 +323,33 @@ public partial class SaveManager : MonoSingleton<SaveManager>
         }
     }
 
+    /// <summary>
+    /// Reads a save file's body: the stream, the cipher and a JSON object. Its parts (categories and values)
+    /// are checked when they are loaded, so that one bad part does not cost the rest.
+    /// </summary>
+    internal static bool TryReadBody(string path, out string json, out string why)
+    {
+        json = "";
+        try
+        {
+            string text = Prefs.Decrypt(SaveFile.Decode(File.ReadAllBytes(path)));
+            if (text.Length > 0)
+            {
+                using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the save is not a JSON object");
+            }
+            json = text;
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                   or FormatException or CryptographicException or JsonException)
+        {
+            why = e.GetType().Name;
+            return false;
+        }
+    }
+
     // A write interrupted by a crash leaves its temporary file behind; the save itself is intact.
     private static void RemoveStaleTemporaries(string path)
     {
@@ -259,14 +366,32 @@ public partial class SaveManager : MonoSingleton<SaveManager>
     {
         try
         {
-            string aside = path + CorruptSuffix + "-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            for (int i = 1; File.Exists(aside); i++) aside = path + CorruptSuffix + "-" + i.ToString(CultureInfo.InvariantCulture);
-            File.Move(path, aside);
+            File.Move(path, AsideName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[SaveManager] Could not set the unreadable save aside: {e.Message}");
         }
+    }
+
+    // Keeps a copy of a save whose parts are partly unreadable, under the same time-stamped name as a set-aside file.
+    private static void CopyAside(string path)
+    {
+        try
+        {
+            File.Copy(path, AsideName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[SaveManager] Could not keep a copy of the partly unreadable save: {e.Message}");
+        }
+    }
+
+    private static string AsideName(string path)
+    {
+        string aside = path + CorruptSuffix + "-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int i = 1; File.Exists(aside); i++) aside = path + CorruptSuffix + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     /// <summary>
@@ -392,45 +517,26 @@ public partial class SaveManager : MonoSingleton<SaveManager>
 
     // ---- writers of the local copy ----
 
-    /// <summary>Stores a game-data text in the local copy (and, once synchronised, on the server).</summary>
+    /// <summary>Stores a game-data text in the local copy and, once the sync has ended, pushes it.</summary>
     public void SetGameData(string key, string value, string memo = "")
     {
         _localData.Set(SaveData.GAME, key, value ?? "");
-        GameDataSave(key, memo);
-    }
-
-    public void SetCoin(string key, int value, string memo = "")
-    {
-        _localData.Set(SaveData.COIN, key, value);
-        CoinSave(key, memo);
+        GameDataSave(key, value ?? "", memo, null);
     }
 
     public void AddCoin(string key, int value, string memo = "") => SetCoin(key, GetCoin(key) + value, memo);
 
-    public void SetStage(string stageId, string value)
-    {
-        _localData.Set(SaveData.STAGE, stageId, value ?? "");
-        _uploadStages.Add(stageId);
-    }
-
-    /// <summary>The server copy replaces the local copy, which is written at once.</summary>
-    public void OverwriteLocaldata()
-    {
-        _localData.Set(_serverData);
-        SaveLocalData();
-    }
-
     // ---- write retry (used by the write queue) ----
 
     internal bool CanRetryWrite => Time.unscaledTime >= _retryAt;
-    internal void DelayRetry(float seconds) => _retryAt = Time.unscaledTime + seconds;
 
-    private void AddNewData(string category, string key)
+    /// <summary>After a failed write: the next try waits 2 s, then 4, 8 ... up to a minute. Returns the wait.</summary>
+    internal float DelayRetry()
     {
-        if (!_newData.TryGetValue(category, out var set)) _newData[category] = set = new HashSet<string>();
-        set.Add(key);
+        float wait = Math.Min(MaxRetrySeconds, FirstRetrySeconds * MathF.Pow(2f, Math.Min(_failedWrites, 10)));
+        _failedWrites++;
+        _retryAt = Time.unscaledTime + wait;
+        return wait;
     }
 
-    /// <summary>Notifies listeners that a value reached the server.</summary>
-    protected static void RaiseDataUploaded(string category, string key) => dataUploadCallback?.Invoke(category, key);
 }

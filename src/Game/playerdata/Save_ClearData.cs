@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Game;
@@ -129,6 +130,97 @@ public class Save_ClearData : ISaveData, IJsonOnDeserialized
         SaveStageDataList = newData.SaveStageDataList;
         AllPerfectClearList = newData.AllPerfectClearList;
         AllPerfectClearCnt = newData.AllPerfectClearCnt;
+    }
+
+    /// <summary>
+    /// Reads a stored clear record entry by entry: an entry that cannot be read (a wrong type, a value out of
+    /// range) is left out and logged with its song and difficulty, and the rest is kept. The all-perfect count,
+    /// when unreadable, is rebuilt from the all-perfect list. <paramref name="dropped"/> counts what was left
+    /// out. Throws JsonException only when the text is not a JSON object at all.
+    /// </summary>
+    public static Save_ClearData ReadKeepingGoodEntries(string text, out int dropped)
+    {
+        dropped = 0;
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the clear record is not a JSON object");
+        var record = new Save_ClearData();
+        bool countRead = false;
+        foreach (var m in root.EnumerateObject())
+        {
+            switch (m.Name)
+            {
+                case nameof(SaveStageDataList):
+                    if (m.Value.ValueKind == JsonValueKind.Null) break;
+                    if (m.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        Debug.LogError("[Save_ClearData] The clear list is not a list; left out");
+                        dropped++;
+                        break;
+                    }
+                    int index = 0;
+                    foreach (var e in m.Value.EnumerateArray())
+                    {
+                        Save_StagePlayData? entry = null;
+                        try { entry = e.ValueKind == JsonValueKind.Object ? e.Deserialize<Save_StagePlayData>(RecordJson.Options) : null; }
+                        catch (JsonException) { entry = null; }
+                        if (entry != null) record.SaveStageDataList.Add(entry);
+                        else if (e.ValueKind != JsonValueKind.Null)
+                        {
+                            Debug.LogError($"[Save_ClearData] Clear entry {EntryKey(e, index)} unreadable; left out");
+                            dropped++;
+                        }
+                        index++;
+                    }
+                    break;
+                case nameof(AllPerfectClearCnt):
+                    if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int count))
+                    {
+                        record.AllPerfectClearCnt = count;
+                        countRead = true;
+                    }
+                    else
+                    {
+                        Debug.LogError("[Save_ClearData] All-perfect count unreadable; counted again from the list");
+                        dropped++;
+                    }
+                    break;
+                case nameof(AllPerfectClearList):
+                    if (m.Value.ValueKind != JsonValueKind.Array) break;
+                    foreach (var e in m.Value.EnumerateArray())
+                    {
+                        if (e.ValueKind == JsonValueKind.String) record.AllPerfectClearList.Add(e.GetString()!);
+                        else
+                        {
+                            Debug.LogError($"[Save_ClearData] All-perfect entry {e.GetRawText()} unreadable; left out");
+                            dropped++;
+                        }
+                    }
+                    break;
+                case nameof(lastUpdateTime):
+                    record.lastUpdateTime = m.Value.ValueKind == JsonValueKind.String ? m.Value.GetString() ?? "" : "";
+                    break;
+            }
+        }
+        if (!countRead) record.AllPerfectClearCnt = record.AllPerfectClearList.Sum(WeightOfEntry);
+        return record;
+    }
+
+    // How a bad entry is named in the log: its song key and difficulty as far as they can be read, else its place.
+    private static string EntryKey(JsonElement e, int index)
+    {
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(nameof(Save_StagePlayData.songKey), out var k))
+        {
+            string d = e.TryGetProperty(nameof(Save_StagePlayData.difficulty), out var v) ? v.GetRawText() : "?";
+            return k.GetRawText() + "_" + d;
+        }
+        return "#" + index.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int WeightOfEntry(string entry)
+    {
+        int sep = entry.LastIndexOf('_');
+        return sep >= 0 && int.TryParse(entry.AsSpan(sep + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int d) ? AllPerfectWeight(d) : 1;
     }
 
     private static bool TryParseSongKey(string key, out int songKey) =>

@@ -67,11 +67,29 @@ public class UserData
 
     public void Clear() => _gameData.Clear();
 
-    /// <summary>Uploads the player's data (the cloud sync does the work; without it this reports false).</summary>
+    /// <summary>
+    /// Uploads the player's data (everything when forced) and reports whether every push succeeded. While
+    /// the server's save has not been compared with this one (its download failed, or the save/load choice
+    /// is still open), nothing is pushed: that could overwrite a richer server save. The comparison is run
+    /// again instead and the upload reports false.
+    /// </summary>
     public void Upload(Action<bool>? callback, bool isForce)
     {
         PlayerDataLinks.SaveSongSaveData();
-        SaveManager.Instance.DataUpload(callback, isForce);
+        var sm = SaveManager.Instance;
+        if (!sm.isSyncEnd)
+        {
+            if (Datas.LoginStatus && sm.ServerReachable && !sm.isSyncReady) LoginController.I.ServerDataCheck(LoginController.I.LastLoginText);
+            else if (Datas.LoginStatus && sm.isSyncReady) LoginController.I.SaveLoadPopup();
+            callback?.Invoke(false);
+            return;
+        }
+        sm.SetEnableForce(isForce);
+        sm.DataUpload(ok =>
+        {
+            sm.SetEnableForce(false);
+            callback?.Invoke(ok);
+        });
     }
 
     public void OverwriteLocaldata(Action<bool>? callback)
@@ -97,7 +115,7 @@ public class UserData
                 callback?.Invoke(false);
                 return;
             }
-            bool success = reply.result > 0;
+            bool success = reply.isSuccess;
             if (success)
             {
                 PlayerDataLinks.SetUserNickName(nickname);
@@ -106,8 +124,8 @@ public class UserData
             {
                 string key = reply.result switch
                 {
-                    (int)ResultCode.Failed_User_Nick_Using => "rank_02",
-                    (int)ResultCode.Failed_User_Nick_Words => "rank_25",
+                    ResultCode.Failed_User_Nick_Using => "rank_02",
+                    ResultCode.Failed_User_Nick_Words => "rank_25",
                     _ => "Text_9",
                 };
                 PlayerDataLinks.Toast(PlayerDataLinks.GetText(key));

@@ -111,7 +111,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_rank_info": OpenByName("RankInfoPopup"); return;
             case "evt_btn_rank":
                 if ((UiFlowHooks.IsSignedIn?.Invoke() ?? false) && NetCheck()) OpenByName("RankPopup");
-                else RunHook(UiFlowHooks.OpenLoginPopup, eventName);
+                else LoginController.I.LoginPopup();
                 return;
             case "evt_btn_time_reward":
                 if (UIPopupManager.I?.ShowPopup(new UIPopupData("TimeRewardPopup")) == null) NotReady(eventName);
@@ -122,8 +122,8 @@ public class UIManager : MonoSingleton<UIManager>
                 return;
             case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
             case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
-            case "evt_btn_share": RunHook(UiFlowHooks.Share, eventName); return;
-            case "evt_btn_facebook": RunHook(UiFlowHooks.OpenFacebookPage, eventName); return;
+            case "evt_btn_share": SupportTools.Share(L("Title"), Define.PackageName); return;
+            case "evt_btn_facebook": SupportTools.OpenFacebookPage(); return;
             case "evt_btn_sound": return;
             default:
                 Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
@@ -132,7 +132,7 @@ public class UIManager : MonoSingleton<UIManager>
         }
     }
 
-    private static bool NetCheck() => UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+    private static bool NetCheck() => Util.IsNetConnect(true);
 
     private void OpenByName(string template)
     {
@@ -247,6 +247,17 @@ public class UIManager : MonoSingleton<UIManager>
             return;
         }
         CheckBack();
+        CheckPause();
+    }
+
+    /// <summary>Space during a play does what the in-game pause button does: it pauses and asks about the lobby.</summary>
+    public void CheckPause()
+    {
+        if (!Input.GetKeyDown("pause")) return;
+        if (TextInputField.focused != null) return;
+        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (UIPopupManager.I?.GetCurrentPopup() != null) return;
+        OnClickBtn("evt_btn_ingame_back", null);
     }
 
     public void CheckBack()

@@ -21,9 +21,6 @@ public static class UiFlowHooks
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    /// <summary>The network check; the argument asks for the offline toast. Passes when unset.</summary>
-    public static Func<bool, bool>? IsNetConnect;
-
     /// <summary>The failure animation of a play is showing.</summary>
     public static Func<bool>? ShowingFailAnimation;
 
@@ -60,12 +57,9 @@ public static class UiFlowHooks
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
-    public static Action? OpenLoginPopup;
     public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
     public static Action? Review;
-    public static Action? Share;
-    public static Action? OpenFacebookPage;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;

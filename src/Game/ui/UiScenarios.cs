@@ -15,6 +15,9 @@ public static class UiScenarios
                 UIPopupManager.I?.ShowPopup(req);
                 UIManager.I?.Toast(lm?.GetText("Title") ?? "");
                 break;
+            default:
+                AccountScenarios.Run(scenario);
+                break;
         }
     }
 }

@@ -10,6 +10,7 @@ public static class UiTemplates
     public static void RegisterAll()
     {
         Register("NoticePopup", BuildNoticePopup);
+        AccountTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<Entity?, Entity> build)

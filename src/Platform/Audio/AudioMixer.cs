@@ -13,7 +13,9 @@ namespace Platform.Audio;
 /// </para>
 /// <para>
 /// The DSP clock is the number of frames mixed so far. A voice scheduled for DSP time T begins
-/// at frame round(T * 48000), even in the middle of a chunk.
+/// at frame round(T * 48000), even in the middle of a chunk. For real-time outputs the game thread
+/// reads the clock through a line fitted over many fills (<see cref="DspClockFit"/>), so it moves
+/// smoothly between the device's uneven bursts and never backwards.
 /// </para>
 /// </summary>
 public sealed class AudioMixer
@@ -24,29 +26,42 @@ public sealed class AudioMixer
     /// <summary>Output channel count (interleaved left, right).</summary>
     public const int OutputChannels = 2;
 
-    /// <summary>Fills that start within this long after the previous one count as one device burst.</summary>
-    private static readonly long BurstGapTicks = Stopwatch.Frequency / 500;
-
     private readonly MixerCommandQueue commands = new();
+    private readonly Func<long> clockTicks;
+    private readonly DspClockFit fit;
+
+    /// <summary>A mixer on the stopwatch.</summary>
+    public AudioMixer() : this(null) { }
+
+    /// <summary>
+    /// A mixer whose fills and clock reads are timed by <paramref name="ticks"/> (stopwatch ticks; the
+    /// stopwatch when null). Tests pass their own time to feed the clock fills at chosen moments.
+    /// </summary>
+    public AudioMixer(Func<long>? ticks)
+    {
+        clockTicks = ticks ?? Stopwatch.GetTimestamp;
+        fit = new DspClockFit(Stopwatch.Frequency);
+    }
 
     // Mixer-thread state.
     private MixerVoice? first;
     private long frames;
-    private long lastFillEndTicks;
-    private long burstFrames;
 
     // Published state, guarded by the sequence counter (odd while being written).
     private int publishSeq;
     private long pubFrames;
-    private long pubTicks;
-    private long pubBurstFrames;
     private int pubVoiceCount;
+    private long pubFitTicks;
+    private double pubFitFrames;
+    private double pubFitSlope;
+    private int pubFitCount;
+    private long outputLatencyBits;
 
     // Highest interpolated time handed out, so the clock never runs backwards.
     private long lastDspTimeBits;
 
     /// <summary>
-    /// When true, <see cref="dspTime"/> extrapolates with a stopwatch between output bursts (real-time outputs).
+    /// When true, <see cref="dspTime"/> follows the line fitted through the fills (real-time outputs).
     /// When false it is exactly the mixed frame count (manual stepping in tests and headless runs).
     /// </summary>
     public bool InterpolateClock { get; set; }
@@ -56,46 +71,60 @@ public sealed class AudioMixer
     {
         get
         {
-            ReadClock(out long f, out _, out _);
+            ReadFit(out long f, out _, out _, out _, out _);
             return f;
         }
     }
 
     /// <summary>
-    /// DSP time in seconds for the game thread: the last published frame count, plus (when
-    /// <see cref="InterpolateClock"/> is set) the wall time since that burst, at most one burst ahead
-    /// and never less than a value returned before.
+    /// DSP time in seconds for the game thread. Without <see cref="InterpolateClock"/> it is exactly the
+    /// frames mixed. With it, it is the fitted line through the recent fills at the current time,
+    /// never less than a value returned before.
     /// </summary>
-    public double dspTime
+    public double dspTime => DspTimeAt(clockTicks());
+
+    /// <summary>The mixer's time base now (stopwatch ticks unless made with another).</summary>
+    public long NowTicks => clockTicks();
+
+    /// <summary>
+    /// The DSP time at a stopwatch moment (the same line as <see cref="dspTime"/>, so a press stamped a
+    /// few milliseconds ago maps to the clock the frame reads). Never less than a value returned before.
+    /// </summary>
+    public double DspTimeAt(long ticks)
     {
-        get
+        ReadFit(out long f, out long fitTicks, out double fitFrames, out double slope, out int count);
+        double exact = (double)f / SampleRate;
+        if (!InterpolateClock || count == 0)
         {
-            ReadClock(out long f, out long ticks, out long burst);
-            double exact = (double)f / SampleRate;
-            if (!InterpolateClock || ticks == 0)
+            return exact;
+        }
+
+        double candidate = (fitFrames + (slope * (ticks - fitTicks))) / SampleRate;
+        while (true)
+        {
+            long seenBits = Volatile.Read(ref lastDspTimeBits);
+            double seen = BitConverter.Int64BitsToDouble(seenBits);
+            if (candidate <= seen)
             {
-                return exact;
+                return seen;
             }
 
-            double elapsed = (double)(Stopwatch.GetTimestamp() - ticks) / Stopwatch.Frequency;
-            double ahead = Math.Clamp(elapsed, 0.0, (double)burst / SampleRate);
-            double candidate = exact + ahead;
-            while (true)
+            long newBits = BitConverter.DoubleToInt64Bits(candidate);
+            if (Interlocked.CompareExchange(ref lastDspTimeBits, newBits, seenBits) == seenBits)
             {
-                long seenBits = Volatile.Read(ref lastDspTimeBits);
-                double seen = BitConverter.Int64BitsToDouble(seenBits);
-                if (candidate <= seen)
-                {
-                    return seen;
-                }
-
-                long newBits = BitConverter.DoubleToInt64Bits(candidate);
-                if (Interlocked.CompareExchange(ref lastDspTimeBits, newBits, seenBits) == seenBits)
-                {
-                    return candidate;
-                }
+                return candidate;
             }
         }
+    }
+
+    /// <summary>
+    /// How long after it is mixed a frame is heard, in seconds, as the output last reported it (0 for
+    /// outputs that cannot tell). The song clock subtracts it so the picture meets the sound.
+    /// </summary>
+    public double OutputLatency
+    {
+        get => BitConverter.Int64BitsToDouble(Volatile.Read(ref outputLatencyBits));
+        set => Volatile.Write(ref outputLatencyBits, BitConverter.DoubleToInt64Bits(double.IsFinite(value) ? Math.Max(0, value) : 0));
     }
 
     /// <summary>Voices (sources and live one-shots) the mixer currently holds, as last published.</summary>
@@ -128,7 +157,10 @@ public sealed class AudioMixer
     /// Mixes every playing voice into <paramref name="interleavedStereo"/> (overwritten) and advances
     /// the DSP clock by the number of frames mixed. Called by the output thread only.
     /// </summary>
-    public void Fill(Span<float> interleavedStereo)
+    public void Fill(Span<float> interleavedStereo) => Fill(interleavedStereo, clockTicks());
+
+    /// <summary>As <see cref="Fill(Span{float})"/>, with the moment of the fill given (stopwatch ticks).</summary>
+    public void Fill(Span<float> interleavedStereo, long nowTicks)
     {
         int n = interleavedStereo.Length / OutputChannels;
         interleavedStereo.Clear();
@@ -160,10 +192,12 @@ public sealed class AudioMixer
         }
 
         frames += n;
-        long now = Stopwatch.GetTimestamp();
-        burstFrames = lastFillEndTicks != 0 && now - lastFillEndTicks < BurstGapTicks ? burstFrames + n : n;
-        lastFillEndTicks = now;
-        Publish(now, voiceCount);
+        if (InterpolateClock)
+        {
+            fit.AddPoint(nowTicks, frames);
+        }
+
+        Publish(voiceCount);
     }
 
     internal void Post(MixerCommand command) => commands.Enqueue(command);
@@ -191,7 +225,7 @@ public sealed class AudioMixer
         }
     }
 
-    private void ReadClock(out long f, out long ticks, out long burst)
+    private void ReadFit(out long f, out long fitTicks, out double fitFrames, out double slope, out int count)
     {
         SpinWait spin = default;
         while (true)
@@ -200,8 +234,10 @@ public sealed class AudioMixer
             if ((s & 1) == 0)
             {
                 f = Volatile.Read(ref pubFrames);
-                ticks = Volatile.Read(ref pubTicks);
-                burst = Volatile.Read(ref pubBurstFrames);
+                fitTicks = Volatile.Read(ref pubFitTicks);
+                fitFrames = Volatile.Read(ref pubFitFrames);
+                slope = Volatile.Read(ref pubFitSlope);
+                count = Volatile.Read(ref pubFitCount);
                 if (Volatile.Read(ref publishSeq) == s)
                 {
                     return;
@@ -212,13 +248,15 @@ public sealed class AudioMixer
         }
     }
 
-    private void Publish(long now, int voiceCount)
+    private void Publish(int voiceCount)
     {
         Interlocked.Increment(ref publishSeq);
         Volatile.Write(ref pubFrames, frames);
-        Volatile.Write(ref pubTicks, now);
-        Volatile.Write(ref pubBurstFrames, burstFrames);
         Volatile.Write(ref pubVoiceCount, voiceCount);
+        Volatile.Write(ref pubFitTicks, fit.MeanTicks);
+        Volatile.Write(ref pubFitFrames, fit.MeanFrames);
+        Volatile.Write(ref pubFitSlope, fit.Slope);
+        Volatile.Write(ref pubFitCount, fit.Count);
         for (MixerVoice? v = first; v != null; v = v.Next)
         {
             Volatile.Write(ref v.PubSeq, v.AppliedSeq);

@@ -25,6 +25,18 @@ public static class AudioSystem
     /// <summary>DSP time in seconds (see <see cref="AudioMixer.dspTime"/>); 0 before <see cref="Init"/>.</summary>
     public static double dspTime => mixer?.dspTime ?? 0.0;
 
+    /// <summary>The DSP time at a stopwatch moment (see <see cref="AudioMixer.DspTimeAt"/>); 0 before <see cref="Init"/>.</summary>
+    public static double DspTimeAt(long ticks) => mixer?.DspTimeAt(ticks) ?? 0.0;
+
+    /// <summary>The output's reported latency in seconds (see <see cref="AudioMixer.OutputLatency"/>); 0 before <see cref="Init"/>.</summary>
+    public static double outputLatency => mixer?.OutputLatency ?? 0.0;
+
+    /// <summary>True when the clock is read off a real-time output (a device or the timer), not stepped by hand.</summary>
+    public static bool IsRealTimeClock => mixer?.InterpolateClock ?? false;
+
+    /// <summary>The clock's time base now (stopwatch ticks unless the output times itself otherwise).</summary>
+    public static long NowTicks => mixer?.NowTicks ?? System.Diagnostics.Stopwatch.GetTimestamp();
+
     /// <summary>Starts a fresh mixer on <paramref name="audioOutput"/>, shutting down any previous one.</summary>
     public static void Init(IAudioOutput audioOutput)
     {
@@ -41,7 +53,7 @@ public static class AudioSystem
             Shutdown();
         }
 
-        var m = new AudioMixer { InterpolateClock = audioOutput.IsRealTime };
+        var m = new AudioMixer(audioOutput.ClockTicks) { InterpolateClock = audioOutput.IsRealTime };
         audioOutput.Start(m);
         output = audioOutput;
         mixer = m;

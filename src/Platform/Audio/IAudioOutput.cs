@@ -11,6 +11,9 @@ public interface IAudioOutput : IDisposable
     /// <summary>True when the output pulls in real time, so the DSP clock is interpolated between pulls.</summary>
     bool IsRealTime { get; }
 
+    /// <summary>The time base of fills and clock reads (stopwatch ticks); null for the stopwatch itself.</summary>
+    Func<long>? ClockTicks => null;
+
     /// <summary>Starts pulling from <paramref name="mixer"/>.</summary>
     void Start(AudioMixer mixer);
 

@@ -19,7 +19,17 @@ public static class Application
     /// <summary>Operating system name for the stored device information.</summary>
     public static string platform => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
 
+    /// <summary>The process exit code the game asked for with its quit (0 unless it reported an error).</summary>
+    public static int ExitCode { get; private set; }
+
     public static void Quit() => QuitRequested = true;
+
+    /// <summary>Quits with an exit code (1 when the run failed at what it was asked to do).</summary>
+    public static void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
 
     public static void SendPause(bool value)
     {
@@ -48,7 +58,7 @@ public static class Application
 
     internal static void Reset()
     {
-        isQuitting = false; isPaused = false; isFocused = true; QuitRequested = false;
+        isQuitting = false; isPaused = false; isFocused = true; QuitRequested = false; ExitCode = 0;
         paused = null; focusChanged = null; quitting = null;
     }
 }

@@ -14,6 +14,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<string> _held = new();
     private readonly HashSet<string> _pressedNext = new();
     private readonly HashSet<string> _releasedNext = new();
+    private readonly Dictionary<string, double> _pressAgo = new();
+    private readonly InputSnapshot _snapshot = new();
     private float _wheel;
     private string _typed = "";
 
@@ -60,9 +62,12 @@ public sealed class HeadlessHost : IDisposable
     {
         Clock.Advance(FrameStep);
         AudioStep?.Invoke(FrameStep);
-        var snap = new InputSnapshot();
+        var snap = _snapshot;
+        snap.Clear();
+        snap.SampleTicks = ClockTicks(Clock.Now);
         _touches.Emit(snap);
         foreach (var a in _pressedNext) snap.Pressed.Add(a);
+        foreach (var (a, ago) in _pressAgo) snap.PressTicks[a] = ClockTicks(Clock.Now - ago);
         foreach (var a in _held) snap.Held.Add(a);
         foreach (var a in _releasedNext) snap.Released.Add(a);
         snap.Wheel = _wheel;
@@ -70,6 +75,7 @@ public sealed class HeadlessHost : IDisposable
         if (snap.Touches.Count > 0) { snap.Pointer = snap.Touches[0].position; snap.PointerInside = true; }
         _pressedNext.Clear();
         _releasedNext.Clear();
+        _pressAgo.Clear();
         _wheel = 0;
         _typed = "";
         Engine.Frame(snap, FrameStep);
@@ -106,7 +112,21 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(string action) { _pressedNext.Add(action); _held.Add(action); }
     public void ReleaseKey(string action) { if (_held.Remove(action)) _releasedNext.Add(action); }
     public void TapKey(string action) { _pressedNext.Add(action); _releasedNext.Add(action); }
+
+    /// <summary>A key press stamped <paramref name="secondsBeforeFrame"/> before the next frame reads its input (held until released).</summary>
+    public void PressKey(string action, double secondsBeforeFrame) { PressKey(action); _pressAgo[action] = secondsBeforeFrame; }
+
+    /// <summary>A key tap stamped <paramref name="secondsBeforeFrame"/> before the next frame reads its input.</summary>
+    public void TapKey(string action, double secondsBeforeFrame) { TapKey(action); _pressAgo[action] = secondsBeforeFrame; }
+
     public void TouchDown(int id, Vector2 pos) => _touches.Down(id, pos);
+
+    /// <summary>A finger down stamped <paramref name="secondsBeforeFrame"/> before the next frame reads its input.</summary>
+    public void TouchDown(int id, Vector2 pos, double secondsBeforeFrame) =>
+        _touches.Down(id, pos, ClockTicks(Clock.Now + FrameStep - secondsBeforeFrame));
+
+    /// <summary>The host clock's time as stopwatch ticks (the unit of input stamps).</summary>
+    public static long ClockTicks(double seconds) => (long)Math.Round(seconds * System.Diagnostics.Stopwatch.Frequency);
     public void TouchMove(int id, Vector2 pos) => _touches.Move(id, pos);
     public void TouchUp(int id, Vector2? pos = null) => _touches.Up(id, pos);
     public void Scroll(float wheel) => _wheel += wheel;

@@ -21,6 +21,16 @@ public static class Input
     public static bool GetKey(string action) => _current.Held.Contains(action);
     public static bool GetKeyUp(string action) => _current.Released.Contains(action);
 
+    /// <summary>When the host read this frame's input (stopwatch ticks of the host's clock).</summary>
+    public static long sampleTicks => _current.SampleTicks;
+
+    /// <summary>When a press of this frame happened: its own stamp when the host knows it, else the frame's input time.</summary>
+    public static long GetKeyDownTicks(string action) =>
+        _current.PressTicks.TryGetValue(action, out long t) && t != 0 ? t : _current.SampleTicks;
+
+    /// <summary>When a Began touch happened: its own stamp when known, else the frame's input time.</summary>
+    public static long TouchTicks(in Touch touch) => touch.timeTicks != 0 ? touch.timeTicks : _current.SampleTicks;
+
     /// <summary>Marks a pressed action as handled so later readers this frame do not see it.</summary>
     public static void Consume(string action) => Consumed.Add(action);
 
@@ -61,4 +71,10 @@ public static class Screen
     public static int sleepTimeout { get; set; }
 
     public const int NeverSleep = -1;
+
+    /// <summary>The part of the window free of cut-outs, in pixels from the bottom-left: a desktop window has none, so the whole window.</summary>
+    public static RectF safeArea => new(0, 0, width, height);
+
+    /// <summary>Pixels per inch of the display (the desktop's usual figure).</summary>
+    public static float dpi { get; set; } = 96f;
 }

@@ -11,6 +11,8 @@ public struct Touch
     public Vector2 position;
     public Vector2 deltaPosition;
     public TouchPhase phase;
+    /// <summary>When the finger went down (stopwatch ticks of the host's clock), on its Began touch; 0 when not known.</summary>
+    public long timeTicks;
 
     public Touch(int fingerId, Vector2 position, TouchPhase phase, Vector2 delta = default)
     {

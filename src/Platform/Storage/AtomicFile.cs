@@ -8,23 +8,51 @@ namespace Platform;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>
+    /// Writes the data to a temporary file, flushes it and renames it over the target (keeping the old target
+    /// as the backup first when one is named). A failure at any step removes the temporary files it made and
+    /// rethrows, so a folder that cannot be written never fills up with them.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data, string? backupPath = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string? backupTmp = backupPath == null ? null : backupPath + ".tmp";
+        try
         {
-            fs.Write(data);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(data);
+                fs.Flush(true);
+            }
+            if (backupTmp != null && File.Exists(path))
+            {
+                File.Copy(path, backupTmp, true);
+                FlushFile(backupTmp);
+                File.Move(backupTmp, backupPath!, true);
+            }
+            File.Move(tmp, path, true);
         }
-        if (backupPath != null && File.Exists(path))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Copy(path, backupPath + ".tmp", true);
-            FlushFile(backupPath + ".tmp");
-            File.Move(backupPath + ".tmp", backupPath, true);
+            RemoveQuietly(tmp);
+            if (backupTmp != null) RemoveQuietly(backupTmp);
+            throw;
         }
-        File.Move(tmp, path, true);
+    }
+
+    // Best effort: the write has failed already and that failure is what the caller reports.
+    private static void RemoveQuietly(string file)
+    {
+        try
+        {
+            if (File.Exists(file)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"[AtomicFile] Could not remove the temporary file '{file}': {e.Message}");
+        }
     }
 
     public static void WriteAllText(string path, string text, string? backupPath = null) =>

@@ -13,6 +13,10 @@ public static class PlainPrefs
     private enum Kind { Int, Float, String }
     private static Dictionary<string, (Kind kind, string value)>? _values;
     private static bool _dirty;
+    private static readonly WriteFailureLog Failures = new();
+
+    /// <summary>True while saving the preferences fails (since the last save that worked).</summary>
+    public static bool SaveFailing => Failures.Failing;
 
     public static string FilePath => Path.Combine(AppPaths.DataPath, "prefs.json");
 
@@ -57,10 +61,13 @@ public static class PlainPrefs
         {
             AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
+            if (Failures.Failing) Log.Info("[PlainPrefs] Saving preferences works again");
+            Failures.Succeeded();
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[PlainPrefs] Saving preferences failed: {e.Message}");
+            // The values stay in memory and the next save tries again; each kind of failure is logged once.
+            if (Failures.FirstOfKind(e)) Log.Error($"[PlainPrefs] Saving preferences failed: {e.Message}");
         }
     }
 
@@ -82,15 +89,37 @@ public static class PlainPrefs
                 if (kind != null) d[k] = (kind.Value, v);
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            // Keep the unreadable file aside instead of overwriting it on the next save.
+            // Keep the unreadable file aside instead of overwriting it on the next save, under a time-stamped
+            // name so that a later corruption never replaces the copy kept from an earlier one.
             Log.Error($"[PlainPrefs] Preferences file unreadable, starting empty: {e.Message}");
-            try { File.Copy(path, path + ".corrupt", true); } catch { }
+            SetAside(path);
         }
         return d;
     }
 
+    /// <summary>Where an unreadable preferences file is kept: "prefs.json.corrupt-" and the local time.</summary>
+    public static string AsideName(string path, DateTime now)
+    {
+        string stem = path + ".corrupt-" + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int i = 1; File.Exists(aside); i++) aside = stem + "-" + i.ToString(CultureInfo.InvariantCulture);
+        return aside;
+    }
+
+    private static void SetAside(string path)
+    {
+        try
+        {
+            File.Copy(path, AsideName(path, DateTime.Now));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[PlainPrefs] Could not keep the unreadable preferences file aside: {e.Message}");
+        }
+    }
+
     /// <summary>Forgets the in-memory copy so the next read loads the file again (tests and data-folder changes).</summary>
-    public static void Reload() { _values = null; _dirty = false; }
+    public static void Reload() { _values = null; _dirty = false; Failures.Succeeded(); }
 }

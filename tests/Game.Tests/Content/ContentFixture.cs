@@ -35,7 +35,7 @@ public sealed class ContentFixture : IDisposable
     }
 
     /// <summary>A mono 16-bit WAV of the given length.</summary>
-    public static byte[] Wav(float seconds = 0.5f, int rate = 8000)
+    public static byte[] Wav(float seconds = 6f, int rate = 8000)
     {
         int frames = (int)(seconds * rate);
         using var ms = new MemoryStream();

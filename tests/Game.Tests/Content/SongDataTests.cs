@@ -15,7 +15,7 @@ public class SongDataTests
     private static void GiveAssets(SongData d)
     {
         d.sprite = Sprite.Create(new Texture(2, 2));
-        d.clip = Platform.Audio.AudioClip.Create("c", new float[8000], 1, 8000);
+        d.clip = Platform.Audio.AudioClip.Create("c", new float[8000 * 6], 1, 8000);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class SongDataTests
         Assert.Equal(-1f, d.CalculateDifficultyRate(1));
         Assert.True(d.CreateSongItem());
         Assert.Equal((10f, 20f), d.GetPreviewTime());
-        Assert.Equal(2f, d.CalculateDifficultyRate(1)); // two notes over one second of audio
+        Assert.Equal(2f / 6f, d.CalculateDifficultyRate(1)); // two notes over six seconds of audio
         Assert.Equal(-1f, d.CalculateDifficultyRate(0));
     }
 

@@ -120,8 +120,37 @@ public class LocalizeTests : IDisposable
     {
         using var h = new CoreHost();
         var lm = Start(h, "en");
-        Assert.Equal("[Missing: no_such_key]", lm.GetText("no_such_key"));
-        Assert.True(h.AnyError("No translation found for 'no_such_key' in LanguageTable"));
+        for (int i = 0; i < 10; i++) Assert.Equal("[Missing: no_such_key]", lm.GetText("no_such_key"));
+        lm.GetText("other_missing_key");
+        Assert.Single(h.Errors, e => e.Contains("No translation found for 'no_such_key' in LanguageTable"));
+        Assert.Single(h.Errors, e => e.Contains("'other_missing_key'"));
+    }
+
+    [Fact]
+    public void The_language_of_one_run_is_used_but_never_stored()
+    {
+        using var h = new CoreHost();
+        Prefs.SetInt(ConstData.PREFS_LCALIZE, (int)SystemLanguage.Korean);
+        LocalizeManager.RunLanguage = SystemLanguage.Japanese;
+        var lm = Start(h, "ja");
+        Assert.Equal(SystemLanguage.Japanese, lm.localizeLanguage);
+        Assert.Equal("greet_ja", lm.GetText("greet"));
+        Assert.Equal((int)SystemLanguage.Korean, Prefs.GetInt(ConstData.PREFS_LCALIZE, -1));
+
+        // A language the player picks during such a run is theirs and is stored.
+        lm.SetLanguage(SystemLanguage.German);
+        Assert.Equal((int)SystemLanguage.German, Prefs.GetInt(ConstData.PREFS_LCALIZE, -1));
+        Assert.Null(LocalizeManager.RunLanguage);
+    }
+
+    [Fact]
+    public void A_first_run_with_a_run_language_stores_nothing()
+    {
+        using var h = new CoreHost();
+        LocalizeManager.RunLanguage = SystemLanguage.Thai;
+        var lm = Start(h, "th");
+        Assert.Equal(SystemLanguage.Thai, lm.localizeLanguage);
+        Assert.Equal(-1, Prefs.GetInt(ConstData.PREFS_LCALIZE, -1));
     }
 
     private sealed class FakeText : ITextElement

@@ -25,7 +25,7 @@ public class ClockTests
     {
         using var rig = new PlayRig();
         var song = Stream();
-        rig.Session.Play(rig.Area, song, "t", difficulty);
+        Assert.True(rig.Start(song, "t", difficulty));
         rig.Host.RunFrames(pauseAtFrame);
         rig.Song.PauseSong();
         float atPause = rig.Song.songPosition;
@@ -37,8 +37,8 @@ public class ClockTests
         Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition > 1.5f, 600));
         rig.Host.RunFrames(3);
         Assert.True(Drift(rig) < 0.002, $"drift {Drift(rig):F4} s");
-        Assert.True(rig.Host.RunUntil(() => rig.Session.Outcome != null, 60 * 60));
-        var o = rig.Session.Outcome!;
+        Assert.True(rig.Host.RunUntil(() => rig.Outcome != null, 60 * 60));
+        var o = rig.Outcome!;
         Assert.Equal(0, o.misses);
         Assert.Equal(song.FinalPerfectScore, o.combo);
     }
@@ -50,7 +50,7 @@ public class ClockTests
     public void Rewind_moves_picture_and_sound_back_by_the_same_song_time(int difficulty, bool paused)
     {
         using var rig = new PlayRig();
-        rig.Session.Play(rig.Area, Stream(), "t", difficulty);
+        Assert.True(rig.Start(Stream(), "t", difficulty));
         Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition > 10f, 2000));
         if (paused) rig.Song.PauseSong();
         float before = rig.Song.songPosition;
@@ -67,7 +67,7 @@ public class ClockTests
     public void Rewind_is_cut_to_the_audio_position()
     {
         using var rig = new PlayRig();
-        rig.Session.Play(rig.Area, Stream(), "t", 1);
+        Assert.True(rig.Start(Stream(), "t", 1));
         Assert.True(rig.Host.RunUntil(() => rig.Song.songPosition >= 3f, 2000));
         float audio = rig.Song.audioSource!.time;
         rig.Song.RewindSong(5f);
@@ -81,7 +81,7 @@ public class ClockTests
     public void Rush_plays_faster_and_starts_from_the_lead_in(int difficulty, float pitch)
     {
         using var rig = new PlayRig();
-        rig.Session.Play(rig.Area, Stream(), "t", difficulty);
+        Assert.True(rig.Start(Stream(), "t", difficulty));
         Assert.Equal(pitch, rig.Song.audioSource!.pitch);
         rig.Host.Frame();
         // Position after the first frame: -pitch × lead-in, plus one frame of play.
@@ -94,7 +94,7 @@ public class ClockTests
         using var rig = new PlayRig();
         var song = Stream();
         song.bpm = 0;
-        Assert.False(rig.Session.Play(rig.Area, song, "t", 1));
+        Assert.False(rig.Start(song, "t", 1));
         Assert.False(rig.Song.songHasStarted);
     }
 
@@ -112,7 +112,7 @@ public class ClockTests
     public void Popups_pause_and_the_last_close_resumes_after_three_seconds()
     {
         using var rig = new PlayRig();
-        rig.Session.Play(rig.Area, Stream(), "t", 1);
+        Assert.True(rig.Start(Stream(), "t", 1));
         rig.Host.RunFrames(200);
         rig.Song.OnActivePopupChanged(1);
         Assert.True(rig.Song.songPaused);

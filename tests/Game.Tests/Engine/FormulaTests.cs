@@ -123,15 +123,3 @@ public class StatsTests
         Assert.Equal(1, stats.missed);
     }
 }
-
-public class ContinueLimitTests
-{
-    [Theory]
-    [InlineData(1, false, 0, 5)]
-    [InlineData(2, false, 0, 5)]
-    [InlineData(0, false, 0, 10)]
-    [InlineData(0, true, 2, 3)]
-    [InlineData(1, true, 0, 5)]
-    public void Limit_by_difficulty_and_mode(int difficulty, bool medley, int adContinues, int limit) =>
-        Assert.Equal(limit, NoteArea.ContinueLimit(difficulty, medley, adContinues));
-}

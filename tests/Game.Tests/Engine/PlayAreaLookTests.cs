@@ -67,7 +67,7 @@ public class PlayAreaLookTests
     {
         using var rig = new PlayRig(autoplay: false);
         var flashes = rig.Area.NoteAreas.Select(a => a.GetComponentInChildren<LaneFlash>()!).ToArray();
-        Assert.True(rig.Session.Play(rig.Area, PlayRig.Chart(120, 30f, PlayRig.N(0, 40)), "test", 1));
+        Assert.True(rig.Start(PlayRig.Chart(120, 30f, PlayRig.N(0, 40)), "test", 1));
         Assert.True(rig.Host.RunUntil(() => rig.Song.songHasStarted, 600));
 
         rig.Host.PressKey("lane2");
@@ -90,7 +90,8 @@ public class PlayAreaLookTests
         bool shown = false;
         rig.Host.AfterFrame += () =>
         {
-            if (flashes.Count == 0) flashes.AddRange(rig.Area.Root.GetComponentsInChildren<HitFlash>(true));
+            flashes.Clear();
+            flashes.AddRange(rig.Area.Root.GetComponentsInChildren<HitFlash>(true));
             foreach (var f in flashes)
                 if (f.IsShowing && f.ring!.color.a > 0)
                 {

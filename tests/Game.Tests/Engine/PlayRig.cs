@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Game.Tests.Play;
 using Platform;
 using Platform.Audio;
 using Xunit;
@@ -5,31 +7,28 @@ using Xunit;
 namespace Game.Tests.RhythmEngine;
 
 /// <summary>
-/// A headless play: engine, manual audio stepped exactly one frame per frame, a built play area and a
-/// session. Charts are built in code (or read from the shipped assets) with a silent clip.
+/// A headless play through the real play controller: the engine's play area (autoplay input or the lane
+/// keys and touches), the play session around it and the interface with its popups. A chart built in code
+/// (or read from the shipped assets) becomes a song record of the content service with a silent clip; a play
+/// picks it, waits for its start popup, presses start and runs to the result popup.
 /// </summary>
 public sealed class PlayRig : IDisposable
 {
-    public readonly HeadlessHost Host;
-    public readonly ManualAudioOutput Output = new();
-    public readonly PlayArea Area;
-    public readonly EnginePlaySession Session;
-    private readonly string _dir;
+    private readonly PlayFixture _fixture;
+    private int _songs;
+
+    public HeadlessHost Host => _fixture.Host;
+    public PlayArea Area => _fixture.Area!;
+    public GameManager Gm => _fixture.Gm;
+    public PlaySessionBuilder.PlaySession Session => _fixture.Session;
+    public List<string> Logged => _fixture.Logged;
 
     public PlayRig(bool autoplay = true, double frameStep = 1.0 / 60.0)
     {
-        _dir = Path.Combine(Path.GetTempPath(), "engine-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Host = new HeadlessHost(_dir, FindAssets());
+        ResetStatics();
+        _fixture = new PlayFixture(addRecord: false, autoplayArea: autoplay, laneArea: !autoplay);
         Host.FrameStep = frameStep;
         Engine.ThrowHookExceptions = true;
-        AudioSystem.Init(Output);
-        int frames = (int)Math.Round(frameStep * AudioMixer.SampleRate);
-        Host.AudioStep = _ => Output.Step(frames);
-        ResetStatics();
-        Area = PlayAreaBuilder.Build(null, autoplay);
-        var e = new Entity("Session");
-        Session = e.AddComponent<EnginePlaySession>();
     }
 
     public static void ResetStatics()
@@ -85,19 +84,52 @@ public sealed class PlayRig : IDisposable
         };
     }
 
-    public PlayOutcome PlayToEnd(SongItem song, string key = "test", int difficulty = 1, int maxFrames = 60 * 400)
+    /// <summary>The song record a chart becomes: its text at the one difficulty, its clip and a plain cover.</summary>
+    public static SongData Record(string key, SongItem song, int difficulty)
     {
-        Assert.True(Session.Play(Area, song, key, difficulty), "the song did not start");
-        Assert.True(Host.RunUntil(() => Session.Outcome != null, maxFrames), "the play did not end");
-        return Session.Outcome!;
+        var info = new global::Game.Content.SongInfo(key, "Test Song", "Writer", 1, 1, new[] { difficulty }, "1", "Pop", "item", "song_" + key, "");
+        var data = new SongData(info) { clip = song.clip, sprite = Sprite.Create(Texture.White) };
+        var text = new LiteSongItem("c", song) { bgTriggerTimes = song.bgTriggerTimes?.ToList() ?? new List<float>(), perfectScore = song.perfectScore };
+        data.SetJsonForDifficulty(difficulty, JsonSerializer.Serialize(text, ChartJson.Options));
+        return data;
+    }
+
+    /// <summary>
+    /// Starts a chart the way a player does: the song is picked, its start popup loads it, start is pressed.
+    /// False when the play did not start (the chart cannot be played).
+    /// </summary>
+    public bool Start(SongItem song, string key = "test", int difficulty = 1)
+    {
+        // Each play gets a record of its own, so a second play in one rig never reuses the first one's chart.
+        string recordKey = key + "_" + _songs++;
+        ContentManager.Instance.SongDatas.Add(Record(recordKey, song, difficulty));
+        GameLayerAction.CurrentKey = recordKey;
+        GameLayerAction.CurrentDifficulty = difficulty;
+        Gm.StartLastStage();
+        var popup = _fixture.StartPopup;
+        if (popup == null) return false;
+        if (!Host.RunUntil(() => !popup.IsStartBlocked || _fixture.StartPopup != popup, 120)) return false;
+        if (_fixture.StartPopup != popup) return false;
+        popup.Click("evt_btn_start_" + difficulty);
+        return Gm.gameState == GameState.Play && Song.songHasStarted;
+    }
+
+    /// <summary>The play's report once it has reached its result popup; null before.</summary>
+    public AutoplayReport? Outcome =>
+        Gm.LastResult is { } r && _fixture.ShownResult == r ? AutoplayReport.From(r, Gm, Song, Area.StatsSystem) : null;
+
+    public AutoplayReport PlayToEnd(SongItem song, string key = "test", int difficulty = 1, int maxFrames = 60 * 400)
+    {
+        Assert.True(Start(song, key, difficulty), "the song did not start");
+        Assert.True(Host.RunUntil(() => Outcome != null, maxFrames), "the play did not end");
+        return Outcome!;
     }
 
     public void Dispose()
     {
         Engine.ThrowHookExceptions = false;
-        Host.Dispose();
+        _fixture.Dispose();
         AudioSystem.Shutdown();
         ResetStatics();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 }

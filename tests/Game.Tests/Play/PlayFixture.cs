@@ -24,6 +24,8 @@ internal sealed class PlayFixture : IDisposable
     public readonly StatsSystem Stats;
     public readonly PlaySessionBuilder.PlaySession Session;
     public readonly SongData Record;
+    /// <summary>The play area with lanes, when the fixture has one.</summary>
+    public readonly PlayArea? Area;
     private readonly string _assets = AppPaths.AssetsPath;
 
     public static readonly string[] BusNames =
@@ -36,7 +38,8 @@ internal sealed class PlayFixture : IDisposable
     public GameLayerAction Action => Session.Action;
     public UIPopupManager Pm => UIPopupManager.I;
 
-    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true, bool autoplayArea = false)
+    public PlayFixture(float songSeconds = 4f, int[]? difficulties = null, bool addRecord = true, bool autoplayArea = false,
+        bool laneArea = false, string? chart = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rg-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -59,10 +62,12 @@ internal sealed class PlayFixture : IDisposable
         }
         AnalyticsManager.PlayendSent += Playends.Add;
 
-        if (autoplayArea)
+        if (autoplayArea || laneArea)
         {
-            // The engine's real play area: lanes, judges, miss zone and an input handler that plays by itself.
-            var area = PlayAreaBuilder.Build(null, autoplay: true);
+            // The engine's real play area: lanes, judges, miss zone and (with autoplay) an input handler that
+            // plays by itself.
+            var area = PlayAreaBuilder.Build(null, autoplay: autoplayArea);
+            Area = area;
             Song = area.SongManager;
             Combo = area.ComboSystem;
             Stats = area.StatsSystem;
@@ -83,14 +88,14 @@ internal sealed class PlayFixture : IDisposable
             Session = PlaySessionBuilder.Build(Song);
         }
 
-        Record = MakeRecord(Key, songSeconds, difficulties ?? new[] { 0, 1, 2 });
+        Record = MakeRecord(Key, songSeconds, difficulties ?? new[] { 0, 1, 2 }, chart);
         if (addRecord) ContentManager.Instance.SongDatas.Add(Record);
         Host.RunFrames(1);
         Logged.Clear();
     }
 
     /// <summary>A complete song record in memory: cover, audio and one chart of <see cref="NoteCount"/> taps per difficulty.</summary>
-    public static SongData MakeRecord(string key, float seconds, int[] difficulties)
+    public static SongData MakeRecord(string key, float seconds, int[] difficulties, string? chart = null)
     {
         var info = new global::Game.Content.SongInfo(key, "Test Song", "Writer", 1, 1, difficulties, "1", "Pop", "item", "song_" + key, "");
         var data = new SongData(info)
@@ -98,8 +103,12 @@ internal sealed class PlayFixture : IDisposable
             clip = AudioClip.Create("song_" + key, new float[(int)(seconds * 8000)], 1, 8000),
             sprite = Sprite.Create(Texture.White),
         };
-        var notes = Enumerable.Range(0, NoteCount).Select(i => (beat: 4f + i, length: 0f)).ToArray();
-        foreach (int d in difficulties) data.SetJsonForDifficulty(d, ContentFixture.Chart(240, notes));
+        // One note a beat from beat 4 (240 bpm: a beat is 0.25 s); a song too short for that gets its notes
+        // spread over the first 90 % of its audio, since a chart with notes past the audio is refused.
+        float lastBeat = seconds * 4f * 0.9f;
+        var notes = Enumerable.Range(0, NoteCount)
+            .Select(i => (beat: 4f + NoteCount - 1 <= lastBeat ? 4f + i : lastBeat * (i + 1) / NoteCount, length: 0f)).ToArray();
+        foreach (int d in difficulties) data.SetJsonForDifficulty(d, chart ?? ContentFixture.Chart(240, notes));
         return data;
     }
 

@@ -247,4 +247,40 @@ public sealed class PlayFlowTests
         Assert.Equal(0, f.Gm.continueCount);
         Assert.Equal(PlayFixture.NoteCount, f.Action.m_currentNoteCount);
     }
+
+    [Theory]
+    // notes in the last 50 ms of a 3 s song (too late to reach the miss zone), hard (5 continues)
+    [InlineData(3, GameState.Success, 3)]
+    [InlineData(6, GameState.Failed, 0)]
+    public void NotesUnjudgedWhenTheSongEndsCountAsMisses(int lateNotes, GameState expected, int continues)
+    {
+        // 240 bpm: beat 11.8 is 2.95 s, 50 ms before the end of the audio.
+        var chart = Game.Tests.Content.ContentFixture.Chart(240, Enumerable.Range(0, lateNotes).Select(_ => (11.8f, 0f)).ToArray());
+        using var f = new PlayFixture(songSeconds: 3f, laneArea: true, chart: chart);
+        f.StartPlay(1);
+        Assert.True(f.Host.RunUntil(() => f.Gm.gameState is GameState.Success or GameState.Failed, 60 * 10));
+        Assert.Equal(expected, f.Gm.gameState);
+        var result = f.ShownResult!;
+        Assert.Equal(expected, result.state);
+        Assert.Equal(0, result.score);
+        if (expected == GameState.Success) Assert.Equal(continues, f.Gm.continueCount);
+        Assert.Single(f.Playends, p => p.result == (expected == GameState.Success ? FBPlayResult.Clear : FBPlayResult.Fail));
+    }
+
+    [Fact]
+    public void SpacePausesAPlayAsThePauseButtonDoes()
+    {
+        using var f = new PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2);
+        Assert.False(f.Song.songPaused);
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.True(f.Song.songPaused);
+        Assert.IsType<UINoticePopup>(f.Pm.GetCurrentPopup());
+        // A second Space while the question is open opens nothing more.
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.Single(f.Pm.ActivePopups);
+    }
 }

@@ -118,13 +118,15 @@ public sealed class PlayLayerTests
     [InlineData(3, false, false, 0, 5)]
     [InlineData(0, true, false, 2, 3)]
     [InlineData(0, false, true, 0, 5)]
+    [InlineData(1, true, false, 0, 5)]
     public void ContinueCaps(int difficulty, bool medley, bool vs, int adContinues, int cap)
     {
         using var f = new PlayFixture();
         GameLayerAction.CurrentDifficulty = difficulty;
         MedleyController.IsPlayingMedley = medley;
         MultiController.IsPlayingMultiGame = vs;
-        Assert.Equal(cap, GameLayerAction.ContinueCap(adContinues));
+        Assert.Equal(cap, PlayRules.CurrentContinueCap(adContinues));
+        Assert.Equal(cap, PlayRules.ContinueCap(difficulty, medley, vs, adContinues));
     }
 
     [Theory]
@@ -161,15 +163,23 @@ public sealed class PlayLayerTests
     public void VsGameLeavesAfterEightSecondsOffline()
     {
         using var f = new PlayFixture();
+        using var server = new Game.Tests.Device.LoopbackHttp();
+        string closed = Game.Tests.Device.LoopbackHttp.ClosedUrl();
         bool online = true;
-        UiFlowHooks.IsNetConnect = _ => online;
+        // A long interval: only the probes made here change the answer.
+        Util.Reachability = new Platform.Net.ServerReachability(() => new[] { online ? server.BaseUrl : closed }, interval: TimeSpan.FromHours(1));
+        void Probe() => Util.Reachability.ProbeAsync().GetAwaiter().GetResult();
+        SceneController.mSceneName = ConstData.GAME_SCENE;
         MultiController.IsPlayingMultiGame = true;
         online = false;
+        Probe();
         f.Host.RunSeconds(6);
         // Back online for a moment: the count starts again from zero.
         online = true;
+        Probe();
         f.Host.Frame();
         online = false;
+        Probe();
         f.Host.RunSeconds(7.5);
         Assert.True(MultiController.IsPlayingMultiGame);
         f.Host.RunSeconds(1);

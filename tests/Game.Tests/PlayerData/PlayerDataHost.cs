@@ -15,13 +15,16 @@ internal sealed class PlayerDataHost : IDisposable
     public HeadlessHost Host { get; private set; }
     private readonly bool _ownsDir;
 
-    public PlayerDataHost(string? dataDir = null, bool load = true)
+    private readonly string? _assets;
+
+    public PlayerDataHost(string? dataDir = null, bool load = true, string? assets = null)
     {
+        _assets = assets;
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "rg-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         SaveStamp.Clock = () => FixedNow;
-        Host = new HeadlessHost(DataDir);
+        Host = new HeadlessHost(DataDir, _assets);
         if (load) Start();
     }
 
@@ -45,7 +48,7 @@ internal sealed class PlayerDataHost : IDisposable
     public void Restart(bool load = true)
     {
         Host.Dispose();
-        Host = new HeadlessHost(DataDir);
+        Host = new HeadlessHost(DataDir, _assets);
         if (load) Start();
     }
 

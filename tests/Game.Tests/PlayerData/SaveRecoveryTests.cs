@@ -14,8 +14,7 @@ public class SaveRecoveryTests
         { "bad padding", _ => SaveFile.Encode(Convert.ToBase64String(new byte[64])) },
         { "not base64", _ => SaveFile.Encode("%%% not base64 %%%") },
         { "not json", _ => SaveFile.Encode(Prefs.Encrypt("not json at all")) },
-        { "missing category", _ => SaveFile.Encode(Prefs.Encrypt("{\"coin_data\":{},\"game_data\":{}}")) },
-        { "bad inner value", _ => SaveFile.Encode(Prefs.Encrypt("{\"coin_data\":{\"coin\":\"@@@\"},\"stage_data\":{},\"game_data\":{}}")) },
+        { "a list, not an object", _ => SaveFile.Encode(Prefs.Encrypt("[1,2]")) },
     };
 
     private static List<string> Errors(Action act)

@@ -88,8 +88,8 @@ public class TopBarTests : IDisposable
     public void The_continue_counter_shows_what_is_left(int difficulty, int used, int easyLimit, int left)
     {
         ContentManager.EASY_MAX_CONTINUE_CNT = easyLimit;
-        Assert.Equal(left, UITopProgress.RemainingContinues(difficulty, used));
         GameLayerAction.CurrentDifficulty = difficulty;
+        Assert.Equal(left, PlayRules.RemainingContinues(used));
         _bar.UpdateContinueCount();
         Assert.Equal((difficulty == 0 ? easyLimit : 5).ToString(), _bar.m_continueText!.text);
     }

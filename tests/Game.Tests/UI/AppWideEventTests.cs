@@ -43,8 +43,8 @@ public sealed class AppWideEventTests
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: "));
         // A screen whose service is not wired yet behaves the same way.
         f.Logged.Clear();
-        f.Ui.OnClickBtn("evt_btn_share", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_share"));
+        f.Ui.OnClickBtn("evt_btn_help", null);
+        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_help"));
     }
 
     public static TheoryData<string, int, int, bool, bool, bool, string> Gates => new()
@@ -124,10 +124,9 @@ public sealed class AppWideEventTests
     public void RankOpensTheSignInWhenSignedOut()
     {
         using var f = new UiFixture();
-        bool login = false;
         UiFlowHooks.IsSignedIn = () => false;
-        UiFlowHooks.OpenLoginPopup = () => login = true;
         f.Ui.OnClickBtn("evt_btn_rank", null);
-        Assert.True(login);
+        f.Host.RunFrames(2);
+        Assert.Equal("LoginPopup", f.Pm.GetCurrentPopup()?.popupName);
     }
 }

@@ -162,7 +162,10 @@ public sealed partial class LanguageTableTests
     {
         string keysMd = File.ReadAllText(Path.Combine(RepoRoot(), "tools", "Localization", "KEYS.md"));
         var listed = Regex.Matches(keysMd, @"^\| `([^`]+)` \|", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
-        Assert.Equal(Table.Value.Keys.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
+        // The list documents the generated main table; the part files beside it are their own record.
+        string main = File.ReadAllText(Path.Combine(RepoRoot(), "assets", "Localization", "LanguageTable.json"));
+        Assert.True(StringTable.TryParse("LanguageTable", main, out StringTable mainTable, out string error), error);
+        Assert.Equal(mainTable.Keys.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
     }
 
     private static bool UsesScript(string text, Script script)

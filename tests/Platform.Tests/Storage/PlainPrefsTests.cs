@@ -32,16 +32,53 @@ public sealed class PlainPrefsTests
     }
 
     [Fact]
-    public void UnreadableFileStartsEmptyAndIsKeptAside()
+    public void EachUnreadableFileStartsEmptyAndIsKeptAsideUnderItsOwnTimeStampedName()
     {
         var dir = NewDir();
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), "{ not json");
+        string[] corruptions = { "{ not json", "[\"a list\"]" };
+        foreach (var bad in corruptions)
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), bad);
+            using (new HeadlessHost(dir))
+            {
+                Assert.Equal(5, PlainPrefs.GetInt("x", 5));
+                PlainPrefs.SetInt("x", 6);
+                PlainPrefs.Save();
+            }
+        }
+        var kept = Directory.GetFiles(dir, "prefs.json.corrupt-*").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, kept.Length);
+        Assert.Equal(corruptions.OrderBy(c => c, StringComparer.Ordinal), kept.Select(File.ReadAllText).OrderBy(c => c, StringComparer.Ordinal));
+        Assert.All(kept, f => Assert.Matches(@"prefs\.json\.corrupt-\d{14}(-\d+)?$", f));
+    }
+
+    [Fact]
+    public void AFailingSaveLogsEachKindOnceAndLeavesNoTemporaryFile()
+    {
+        var dir = NewDir();
         using (new HeadlessHost(dir))
         {
-            Assert.Equal(5, PlainPrefs.GetInt("x", 5));
-            Assert.True(File.Exists(Path.Combine(dir, "prefs.json.corrupt")));
+            Directory.CreateDirectory(PlainPrefs.FilePath); // a folder where the file must go: it cannot be replaced
+            var errors = new List<string>();
+            Log.ErrorLogged += errors.Add;
+            try
+            {
+                for (int i = 0; i < 5; i++)
+                {
+                    PlainPrefs.SetInt("n", i);
+                    PlainPrefs.Save();
+                }
+            }
+            finally { Log.ErrorLogged -= errors.Add; }
+            Assert.Single(errors);
+            Assert.True(PlainPrefs.SaveFailing);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            Directory.Delete(PlainPrefs.FilePath);
+            PlainPrefs.Save();
+            Assert.False(PlainPrefs.SaveFailing);
         }
+        using (new HeadlessHost(dir)) Assert.Equal(4, PlainPrefs.GetInt("n"));
     }
 
     [Fact]

@@ -28,14 +28,21 @@ public class BaseTouchHandler : Component
 
     public virtual TouchWrapper GetTouchById(int id) => TouchWrapper.Default;
 
-    /// <summary>Casts a ray through the touch; a hit body with a lane trigger area receives the touch.</summary>
+    /// <summary>
+    /// Casts a ray through the touch; the nearest hit body with a lane trigger area receives the touch. The
+    /// judgement line, the judges and the notes lie over the lanes' press areas, so the cast looks past
+    /// them: a press exactly on the line must reach its lane. Runs only when a touch begins.
+    /// </summary>
     protected void TouchAt(TouchWrapper touch, int layerMask)
     {
         var cam = Camera.main;
         if (cam == null) return;
-        if (!Physics.Raycast(cam.ScreenPointToRay(new Vector3(touch.position, 0)), out var hit, float.PositiveInfinity, layerMask)) return;
-        var body = hit.rigidbody;
-        var area = body?.GetComponent<TrackTriggerArea>();
-        area?.TriggerNote(touch);
+        foreach (var hit in Physics.RaycastAll(cam.ScreenPointToRay(new Vector3(touch.position, 0)), float.PositiveInfinity, layerMask))
+        {
+            var area = hit.rigidbody?.GetComponent<TrackTriggerArea>();
+            if (area == null) continue;
+            area.TriggerNote(touch);
+            return;
+        }
     }
 }

@@ -13,6 +13,7 @@ public class KeyboardInputHandler : BaseInputHandler
     public override bool GetTrackActionKeyDown(Track? track, int index) => Key(index) is { } k && Input.GetKeyDown(k);
     public override bool GetTrackActionKeyUp(Track? track, int index) => Key(index) is { } k && Input.GetKeyUp(k);
     public override bool GetTrackActionKey(Track? track, int index) => Key(index) is { } k && Input.GetKey(k);
+    public override long GetTrackActionKeyDownTicks(Track? track, int index) => Key(index) is { } k ? Input.GetKeyDownTicks(k) : 0;
 
     public override bool GetTrackDirectionKey(SwipeDirection d) => d switch
     {

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// Finds the shipped songs' charts and audio under the assets folder (Content/item/{key}/: one Ogg and a
 /// chart per difficulty, *_easy.json, *_hard.json, *_extreme.json). Rush plays the hardest chart. The game
-/// scene's temporary entry, the tests and the benchmarks use it until the content service provides songs.
+/// tests and the benchmarks read the shipped charts with it directly, without the content service.
 /// </summary>
 public static class ShippedChartLocator
 {

@@ -91,7 +91,7 @@ public class UIDownloadPopup : UIPopup
     /// <summary>Starts a batch: the next batch size of the header's values, the top songs not on the device.</summary>
     public bool TryDownload()
     {
-        bool online = UiFlowHooks.IsNetConnect?.Invoke(true) ?? true;
+        bool online = Util.IsNetConnect(true);
         if (!online) { Close(); return false; }
         IsDownloadingNewSongs = true;
         int n = PlainPrefs.GetInt(DownloadCountPref, 0);

@@ -271,7 +271,7 @@ public class LobbyScene : CrvBase
     {
         if (_songManager != null && _songManager.songHasStarted)
         {
-            Debug.LogWarning("이미 노래가 시작되었습니다.");
+            Debug.LogWarning("[LobbyScene] The song has already started.");
             return;
         }
         m_songData = song;
@@ -381,10 +381,10 @@ public class LobbyScene : CrvBase
     /// <summary>Opens the download popup when there is something to download and a network; true when it opened.</summary>
     public bool ShowDownloadPopup()
     {
-        bool online = UiFlowHooks.IsNetConnect?.Invoke(false) ?? true;
+        bool online = Util.IsNetConnect(false);
         if (SongListManager.AreAllSongsDownloaded() || !online)
         {
-            Debug.Log("[LobbyScene] 모든 곡이 다운로드되어 다운로드 팝업을 표시하지 않습니다.");
+            Debug.Log("[LobbyScene] Every song is downloaded; the download popup is not shown.");
             return false;
         }
         if (!GameCycleUtil.IsTutorialCycleReady()) return false;

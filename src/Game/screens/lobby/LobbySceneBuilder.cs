@@ -335,8 +335,12 @@ public static class LobbySceneBuilder
         logoImg.preserveAspect = true;
         logoImg.raycastTarget = false;
 
-        var brand = UiKit.Text(bar, "brand", "FOUR LANES", 60, UiTheme.Text, TextAlign.MiddleLeft);
+        // The game's name as the share text words it (the string table's "Title").
+        var brand = UiKit.Text(bar, "brand", ScreenTemplates.L("Title", GameBoot.GameName), 60, UiTheme.Text, TextAlign.MiddleLeft);
         brand.wrap = false;
+        var brandLabel = brand.entity.AddComponent<LocalizedLabel>();
+        brandLabel.key = "Title";
+        brandLabel.fallback = GameBoot.GameName;
         brand.rectXform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(204, 0), new Vector2(420, 90), new Vector2(0, 0.5f));
 
         // Star counter.
@@ -401,7 +405,7 @@ public static class LobbySceneBuilder
             ("ui_filter", "Filter", "evt_btn_filter", "icon_search", false),
             ("ui_playlist", "Playlist", "evt_btn_extend", "icon_playlist", true),
             ("ui_ranking", "Ranking", "evt_btn_rank", "icon_rank1", false),
-            ("ui_more_games", "More", "evt_btn_more", "icon_heart", false),
+            ("account_more_title", "More", "evt_btn_etc", "icon_settings", false),
         };
         float width = (1080f - 48) / items.Length;
         for (int i = 0; i < items.Length; i++)

@@ -259,7 +259,7 @@ public class SongScrollItem : ScrollItem
     public void OnButtonClick(string eventName)
     {
         if (eventName == PreviewEvent) PreviewSong();
-        else Debug.LogWarning("정의되지 않은 버튼 이벤트: " + eventName);
+        else Debug.LogWarning("[SongScrollItem] Undefined button event: " + eventName);
     }
 
     public void PreviewSong()
@@ -349,7 +349,7 @@ public class SongScrollItem : ScrollItem
         SceneController.SceneLoad(ConstData.GAME_SCENE);
     }
 
-    public void OpenSettings() => Debug.Log("설정 열기");
+    public void OpenSettings() => Debug.Log("[SongScrollItem] Open settings");
 
     public void SetText(UIText? textObject, string value)
     {

@@ -55,7 +55,7 @@ public class ResultLevelIndexer : UIBase
             SongScrollItem.PlayGame();
             return;
         }
-        if (UiFlowHooks.IsNetConnect?.Invoke(true) ?? true)
+        if (Util.IsNetConnect(true))
         {
             cm?.LoadCDN(song.info.Key);
             UIManager.I?.Toast(ScreenTemplates.L("notice_downloading", "Downloading..."));

@@ -71,7 +71,7 @@ public class ResultScene : Component
     {
         if (_songManager != null && _songManager.songHasStarted)
         {
-            Debug.LogWarning("이미 노래가 시작되었습니다.");
+            Debug.LogWarning("[ResultScene] The song has already started.");
             return;
         }
         m_songData = song;

@@ -16,7 +16,6 @@ public class UIResultPopup : UIPopup
     public const string SfxStar = "result_star";
     public const string SfxAllPerfect = "result_all_perfect";
     public const string PrefMedleyMaxPerfect = "medley_max_perfect";
-    public const int MedleyContinueLimit = 5;
 
     // Bound in the template.
     public UITabGroup? _group;
@@ -172,7 +171,7 @@ public class UIResultPopup : UIPopup
             if (_medleyContinueInfoText != null)
             {
                 _medleyContinueInfoText.SetActive(true);
-                _medleyContinueInfoText.text = SafeFormat(ScreenTemplates.L("medley_continue_info1", "Continues: up to {0} per medley ({1}/{2} used)"), MedleyContinueLimit, GameManager.I?.continueCount ?? 0, MedleyContinueLimit);
+                _medleyContinueInfoText.text = SafeFormat(ScreenTemplates.L("medley_continue_info1", "Continues: up to {0} per medley ({1}/{2} used)"), PlayRules.ContinueLimit, GameManager.I?.continueCount ?? 0, PlayRules.ContinueLimit);
             }
             if (r.score > PlainPrefs.GetInt(PrefMedleyMaxPerfect, 0))
             {
@@ -438,13 +437,7 @@ public class UIResultPopup : UIPopup
         Shutdown(false);
     }
 
-    private static void Share()
-    {
-        if (UiFlowHooks.Share != null) { UiFlowHooks.Share(); return; }
-        // No system share sheet on the desktop: the text that would be shared is shown and logged.
-        var text = ScreenTemplates.L("Title", "") + " " + Define.PackageName;
-        UIManager.I?.Toast(text.Trim());
-    }
+    private static void Share() => SupportTools.Share(ScreenTemplates.L("Title", ""), Define.PackageName);
 
     /// <summary>
     /// The back key does what the lobby button does. Only closing the popup would leave the player on the

@@ -14,7 +14,6 @@ namespace Game;
 public class UITopProgress : CrvBase
 {
     public const float StarBarFull = 1f;
-    public const int DefaultContinueLimit = 5;
 
     public Entity? _starBarParent;
     public UIText? m_scoreText;
@@ -221,18 +220,11 @@ public class UITopProgress : CrvBase
 
     // ---- continue counter ----
 
-    /// <summary>Continues allowed at a difficulty: the content header's easy limit on easy, else 5.</summary>
-    public static int ContinueLimit(int difficulty) =>
-        difficulty == Define.DIFFICULTY_LEVELS[0] ? ContentManager.EASY_MAX_CONTINUE_CNT : DefaultContinueLimit;
-
-    public static int RemainingContinues(int difficulty, int continuesUsed) =>
-        Math.Max(0, ContinueLimit(difficulty) - continuesUsed);
-
     public void UpdateContinueCount()
     {
         if (m_continueText == null) return;
-        int used = GameManager.I?.continueCount ?? 0;
-        m_continueText.text = string.Format("{0}", RemainingContinues(GameLayerAction.CurrentDifficulty, used));
+        var gm = GameManager.I;
+        m_continueText.text = string.Format("{0}", PlayRules.RemainingContinues(gm?.continueCount ?? 0, gm?.adContinueCount ?? 0));
     }
 
     // ---- texts ----

@@ -2,8 +2,11 @@ using System.Text.Json;
 
 namespace Game;
 
-/// <summary>The outcome of one play, as the autoplay switch prints it (one JSON line).</summary>
-public sealed class PlayOutcome
+/// <summary>
+/// What one play came to, as the autoplay switch prints it (one JSON line): taken from the play's own result
+/// record, its counters and its controller once the result popup has opened.
+/// </summary>
+public sealed class AutoplayReport
 {
     public string song { get; set; } = "";
     public int difficulty { get; set; }
@@ -19,28 +22,25 @@ public sealed class PlayOutcome
     public int finalPerfectScore { get; set; }
     public bool failed { get; set; }
 
-    /// <summary>Every note hit, none missed.</summary>
-    public bool FullCombo => misses == 0 && !failed && combo >= finalPerfectScore;
-
-    public static PlayOutcome From(PlayArea area, string key, int difficulty, int continues, bool failed)
+    /// <summary>The report of the play that produced the result: chart and counters of its song clock.</summary>
+    public static AutoplayReport From(ResultData result, GameManager gm, SongManager song, StatsSystem stats)
     {
-        var song = area.SongManager.currentSongItem;
-        var stats = area.StatsSystem;
-        return new PlayOutcome
+        var chart = song.currentSongItem;
+        return new AutoplayReport
         {
-            song = key,
-            difficulty = difficulty,
-            notes = song?.notes.Count ?? 0,
+            song = GameLayerAction.CurrentKey,
+            difficulty = GameLayerAction.CurrentDifficulty,
+            notes = chart?.notes.Count ?? 0,
             counts = new SortedDictionary<string, int>(stats.verdictCounts, StringComparer.Ordinal),
             maxCombo = stats.maxCombo,
             combo = stats.combo,
             misses = stats.missed,
-            continues = continues,
-            score = ScoreUtil.s_currentComboScore,
+            continues = gm.continueCount,
+            score = result.score,
             points = stats.score,
-            stars = ScoreUtil.s_currentStarScore,
-            finalPerfectScore = song?.FinalPerfectScore ?? 0,
-            failed = failed,
+            stars = result.star,
+            finalPerfectScore = chart?.FinalPerfectScore ?? 0,
+            failed = result.state == GameState.Failed,
         };
     }
 
