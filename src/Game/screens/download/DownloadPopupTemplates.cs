@@ -30,7 +30,7 @@ public static class DownloadPopupTemplates
         var coordinator = coordinatorEntity.AddComponent<UIDownloadCoordinator>();
         coordinator._downloadQuestion = StatePanel(coordinatorEntity, "Question", "filter_new", "New songs", "notice_new_songs",
             "New songs are available! Download them now?", true);
-        coordinator._downloadFail = StatePanel(coordinatorEntity, "Fail", "menu_31", "Notice", "toast_song_download_failed",
+        coordinator._downloadFail = StatePanel(coordinatorEntity, "Fail", "download_notice_title", "Notice", "toast_song_download_failed",
             "Downloading song failed.", false);
         coordinator._downloadComplete = StatePanel(coordinatorEntity, "Complete", "notice_download_complete", "Download complete!",
             "notice_download_complete", "Download complete!", false);

@@ -75,7 +75,7 @@ public class UIDownloadPopup : UIPopup
             if (!TryDownload() && !IsDestroyed && entity.activeSelf)
             {
                 var info = new UIPopupData("NoticePopup");
-                info.AddText("text_title", L("menu_31"));
+                info.AddText("text_title", L("download_notice_title"));
                 info.AddText("text_desc", L("common_05"));
                 info.HideButton("btn_no");
                 info.HideButton("btn_help");
