@@ -99,6 +99,7 @@ public partial class ContentManager
         job.Finished = true;
         if (job.WithAudio)
         {
+            ClipCache.Touch(job.Data, ClipInUse);
             OnConnectContent(job.Key, true);
             job.Completion?.Invoke(true);
         }

@@ -109,6 +109,16 @@ public class SongData
     public SongItem? GetBuiltSongItemForDifficulty(int difficulty) =>
         m_songItemDictionary.TryGetValue(difficulty, out var item) ? item : null;
 
+    /// <summary>
+    /// Lets go of the decoded audio (the clip cache evicted it): the record and its chart models drop their
+    /// copies, so the samples can be collected; the next full load decodes the song again.
+    /// </summary>
+    public void DropClip()
+    {
+        clip = null;
+        foreach (var item in m_songItemDictionary.Values) item.clip = null;
+    }
+
     internal static bool IsTutorialPlaying()
     {
         var tm = TutorialManager.I;
@@ -203,7 +213,7 @@ public class SongData
                 var key = ContentPaths.CoverKey(m_info.Key, m_info.FileName);
                 if (key != null) sprite = store.GetSprite(key);
             }
-            catch (Exception) { }
+            catch (Exception e) { Debug.LogError("[SongData] The cover of " + m_info.Key + " cannot be loaded: " + e.Message); }
         }
         if (clip == null && store != null)
         {
@@ -212,7 +222,7 @@ public class SongData
                 var key = ContentPaths.ClipKey(m_info.Key, m_info.FileName);
                 if (key != null) clip = store.GetObject<AudioClip>(key);
             }
-            catch (Exception) { }
+            catch (Exception e) { Debug.LogError("[SongData] The audio of " + m_info.Key + " cannot be loaded: " + e.Message); }
         }
         if (m_info.Difficulties != null && store != null)
         {
@@ -226,7 +236,10 @@ public class SongData
                     var asset = store.GetObject<TextAsset>(key);
                     if (asset != null && !string.IsNullOrEmpty(asset.text)) SetJsonForDifficulty(d, asset.text);
                 }
-                catch (Exception) { }
+                catch (Exception e)
+                {
+                    Debug.LogError(string.Format("[SongData] The chart of {0} at difficulty {1} cannot be loaded: {2}", m_info.Key, d, e.Message));
+                }
             }
         }
         if (CreateSongItem()) return true;

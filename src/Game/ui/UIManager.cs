@@ -55,6 +55,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         if (MainCanvas != null && !MainCanvas.IsDestroyed) return;
         UiTemplates.RegisterAll();
+        MenuTemplates.RegisterAll();
         UiTheme.EnsureAtlases();
 
         var canvasE = UI.CreateUIEntity("UICanvas", entity);
@@ -121,9 +122,9 @@ public class UIManager : MonoSingleton<UIManager>
                 MoreGames();
                 return;
             case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
-            case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
-            case "evt_btn_share": SupportTools.Share(L("Title"), Define.PackageName); return;
-            case "evt_btn_facebook": SupportTools.OpenFacebookPage(); return;
+            case "evt_btn_review": if (NetCheck()) Define.Review(); return;
+            case "evt_btn_share": AppLinks.Share(); return;
+            case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;
             case "evt_btn_sound": return;
             default:
                 Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
@@ -305,7 +306,7 @@ public class UIManager : MonoSingleton<UIManager>
 
     public void AppQuit()
     {
-        Log.Info("AppQuit");
+        Log.Notice("AppQuit");
         Application.Quit();
     }
 
@@ -405,7 +406,7 @@ public class UIManager : MonoSingleton<UIManager>
     /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
     public void Toast(string message)
     {
-        Log.Info("Called Toast Message: " + message);
+        Log.Notice("Called Toast Message: " + message);
         if (_toast != null && !_toast.IsDestroyed) _toast.ShowToast(message);
     }
 }

@@ -59,7 +59,6 @@ public static class UiFlowHooks
 
     public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
-    public static Action? Review;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;
@@ -88,7 +87,6 @@ public static class UiFlowHooks
         IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
-        Review = Define.Review;
         OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }

@@ -74,8 +74,10 @@ public sealed class PlayFlowTests
         Assert.False(f.Song.SongHasStarted);
         Assert.Equal(new[] { "Failed", "stage_end" }, f.Bus.TakeLast(2));
         var result = f.ShownResult!;
-        Assert.Equal((GameState.Failed, 4, 1), (result.state, result.score, result.star));
-        Assert.Equal(FBPlayResult.Fail, Assert.Single(f.Playends).result);
+        // A failed play has no stars, in its result and in its play-end record (the formula alone would give 1).
+        Assert.Equal((GameState.Failed, 4, 0), (result.state, result.score, result.star));
+        var sent = Assert.Single(f.Playends);
+        Assert.Equal((FBPlayResult.Fail, 0), (sent.result, sent.star));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
         Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
     }

@@ -47,7 +47,7 @@ public sealed class BackKeyAndToastTests
         f.Ui.AppQuitPopup();
         Assert.True(lobby._buttons["btn_more"]!.entity.activeSelf);
         f.Pm.SimplePopup("NoticePopup");
-        Assert.Equal(UINoticePopup.DefaultText, lobby._detailText!.text);
+        Assert.Equal(UINoticePopup.DefaultMessage, lobby._detailText!.text);
     }
 
     [Fact]

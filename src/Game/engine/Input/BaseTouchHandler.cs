@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Physics;
+using Platform.UI;
 using Platform.World;
 
 namespace Game;
@@ -13,10 +14,11 @@ public class BaseTouchHandler : Component
 {
     public NoteArea[] noteAreas = Array.Empty<NoteArea>();
 
-    /// <summary>Whether a finger is over an interface element; the interface layer installs its test.</summary>
-    public static Func<int, Vector2, bool> IsPointerOverUI = (_, _) => false;
-
-    static BaseTouchHandler() => Engine.ResetHooks += () => IsPointerOverUI = (_, _) => false;
+    /// <summary>
+    /// Whether a finger is over an interface element (the interface event system's pointer test): a press
+    /// that begins on the pause button or anything else drawn over the lanes never reaches a lane.
+    /// </summary>
+    public static bool IsPointerOverUI(int fingerId, Vector2 position) => EventRouter.IsPointerOverGameObject(fingerId);
 
     protected override void Start() => OnStartStep();
 
