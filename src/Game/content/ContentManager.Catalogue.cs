@@ -148,13 +148,20 @@ public partial class ContentManager
                 }
 
                 var info = new Content.SongInfo(key, name, author, status, priority, difficulties, version, genre, folder, fileName, prefix);
-                var fresh = new SongData(info);
                 if (status != 0)
                 {
                     var found = GetData(key);
                     int at = m_songDatas.FindIndex(d => d?.info?.Key == key);
-                    if (found != null && at >= 0) m_songDatas[at] = fresh;
-                    else m_songDatas.Add(fresh);
+                    // An entry that did not change keeps its record: merges run again at start-up (after the
+                    // remote configuration answers) while songs are loading, and an empty replacement would
+                    // lose what those loads are filling in.
+                    bool same = at >= 0 && SameEntry(m_songDatas[at].info, info);
+                    if (!same)
+                    {
+                        var fresh = new SongData(info);
+                        if (found != null && at >= 0) m_songDatas[at] = fresh;
+                        else m_songDatas.Add(fresh);
+                    }
                     bool redownload = status == 3 || (status == 2 && found != null
                         && int.TryParse(found.info.Version, NumberStyles.Integer, CultureInfo.InvariantCulture, out int oldV)
                         && int.TryParse(version, NumberStyles.Integer, CultureInfo.InvariantCulture, out int newV) && oldV < newV);
@@ -185,6 +192,12 @@ public partial class ContentManager
         }
         foreach (var key in downloadSet) LoadCDN(key);
     }
+
+    /// <summary>Whether two catalogue entries describe the same song files in the same way.</summary>
+    private static bool SameEntry(Content.SongInfo a, Content.SongInfo b) =>
+        a.Key == b.Key && a.Title == b.Title && a.Writer == b.Writer && a.Active == b.Active && a.Index == b.Index
+        && a.FileName == b.FileName && a.FolderName == b.FolderName && a.Version == b.Version && a.Genre == b.Genre
+        && a.DownloadStartPrefixUrl == b.DownloadStartPrefixUrl && a.Difficulties.AsSpan().SequenceEqual(b.Difficulties);
 
     // ---- once-a-day version check ----
 

@@ -154,6 +154,27 @@ public sealed class DownloadTests : IDisposable
         return null;
     }
 
+    [Fact]
+    public void A_merge_of_unchanged_entries_keeps_the_loaded_records_and_a_changed_entry_starts_fresh()
+    {
+        _fx.AddServerSong("2010001");
+        var cm = _fx.Boot();
+        Assert.True(_fx.Pump(() => cm.GetData("2010001") != null));
+        bool? ok = null;
+        cm.load("2010001", r => ok = r);
+        Assert.True(_fx.Pump(() => ok != null) && ok == true);
+        var loaded = cm.GetData("2010001")!;
+        var items = JsonNode.Parse(File.ReadAllText(Path.Combine(_fx.Music, "content_2.json")))!["items"]!.AsArray();
+        cm.ContentItemsLoad(items, loaded.info.DownloadStartPrefixUrl);
+        Assert.Same(loaded, cm.GetData("2010001"));
+        Assert.True(loaded.IsConnected && loaded.isClipLoaded);
+
+        items[0]!["version"] = "2";
+        cm.ContentItemsLoad(items, loaded.info.DownloadStartPrefixUrl);
+        Assert.NotSame(loaded, cm.GetData("2010001"));
+        Assert.False(cm.GetData("2010001")!.IsConnected);
+    }
+
     // ---- one song: full load, cache, retries ----
 
     private ContentManager BootWithSong(string key = "2010001")
@@ -162,6 +183,15 @@ public sealed class DownloadTests : IDisposable
         var cm = _fx.Boot();
         Assert.True(_fx.Pump(() => cm.GetData(key) != null));
         return cm;
+    }
+
+    /// <summary>Empties a record as a restart would (nothing loaded, not connected).</summary>
+    private static void Forget(SongData data)
+    {
+        data.sprite = null;
+        data.clip = null;
+        data.JsonByDifficulty.Clear();
+        data.IsConnected = false;
     }
 
     private bool? Load(ContentManager cm, string key, out int calls, double seconds = 20)
@@ -198,7 +228,7 @@ public sealed class DownloadTests : IDisposable
         int before = _fx.Server.RequestLog.Count;
 
         // A fresh record (as after a restart) reads the cache and asks the server for the hard chart only.
-        cm.ContentItemsLoad(JsonNode.Parse(File.ReadAllText(Path.Combine(_fx.Music, "content_2.json")))!["items"]!.AsArray(), _fx.Server.BaseUrl + "/musicgame/");
+        Forget(cm.GetData("2010001")!);
         Assert.True(Load(cm, "2010001", out _));
         var asked = _fx.Server.RequestLog.Skip(before).ToList();
         Assert.Equal(new[] { "GET /musicgame/item/2010001/srv_2010001_hard.json" }, asked);
@@ -236,7 +266,7 @@ public sealed class DownloadTests : IDisposable
         var cm = BootWithSong();
         Assert.True(Load(cm, "2010001", out _));
         File.WriteAllText(_fx.CachePath("2010001", ending), "\u0001 not a file of this kind");
-        cm.ContentItemsLoad(JsonNode.Parse(File.ReadAllText(Path.Combine(_fx.Music, "content_2.json")))!["items"]!.AsArray(), _fx.Server.BaseUrl + "/musicgame/");
+        Forget(cm.GetData("2010001")!);
         int before = _fx.Requests(ending);
         Assert.True(Load(cm, "2010001", out int calls));
         Assert.Equal(1, calls);
