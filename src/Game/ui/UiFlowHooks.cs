@@ -18,9 +18,6 @@ public static class UiFlowHooks
     /// <summary>Signed in to the game server.</summary>
     public static Func<bool>? IsSignedIn;
 
-    /// <summary>A new-song download is running (blocks the modes).</summary>
-    public static Func<bool>? IsDownloadingNewSongs;
-
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
