@@ -1,3 +1,4 @@
+using Game;
 using System.Numerics;
 using Platform;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Desktop;
 /// </summary>
 public sealed class WindowHost
 {
-    public const string Title = "Rhythm Game";
+    public const string Title = GameBoot.GameName;
 
     private readonly HostOptions _options;
     private readonly QuitSignals _signals;

@@ -25,6 +25,9 @@ public sealed class GameBootOptions
 /// <summary>The game's entry: registers its scenes and templates, then loads the first scene.</summary>
 public static class GameBoot
 {
+    /// <summary>The game's one name, wherever a player sees it in English (window title, logo page).</summary>
+    public const string GameName = "Rhythm Lanes";
+
     public static GameBootOptions Options { get; private set; } = new();
 
     // A fresh engine (a new headless run) starts without the previous run's switches.

@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// The log sink. Errors always reach stderr and the log file; warnings and information lines
-/// only when verbose logging is on (a release run writes errors only).
+/// only when verbose logging is on (a release run writes errors only), except the notices that
+/// every log file holds.
 /// </summary>
 public static class Log
 {
@@ -52,14 +53,24 @@ public static class Log
 
     public static void Info(string message) => Write("I", message, Verbose);
 
-    private static void Write(string level, string message, bool show)
+    /// <summary>
+    /// An information line that every log file holds, verbose or not (the game's own notices, such as a toast
+    /// shown or the app quitting). The console shows it only when verbose, so a run's console output stays
+    /// what the run prints.
+    /// </summary>
+    public static void Notice(string message) => Write("I", message, Verbose, toFile: true);
+
+    private static void Write(string level, string message, bool show, bool toFile = false)
     {
         lock (Gate)
         {
             Capture?.Add(level + " " + message);
-            if (!show) return;
+            if (!show && !toFile) return;
             string line = $"{DateTime.Now:HH:mm:ss.fff} {level} {message}";
-            if (level == "E") Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+            if (show)
+            {
+                if (level == "E") Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+            }
             _file?.WriteLine(line);
         }
     }

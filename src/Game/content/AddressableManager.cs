@@ -119,7 +119,11 @@ public class AddressableManager : Component
     public T? GetObjectSafe<T>(string pKey) where T : class
     {
         try { return GetObject<T>(pKey); }
-        catch (Exception) { return null; }
+        catch (Exception e)
+        {
+            Debug.LogError("[AddressableManager] Loading " + pKey + " failed: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Loads the key as a T and waits; the result is cached when the key is not cached yet. Store errors pass on.</summary>
@@ -159,7 +163,11 @@ public class AddressableManager : Component
     public Sprite? GetSpriteSafe(string pKey)
     {
         try { return GetSprite(pKey); }
-        catch (Exception) { return null; }
+        catch (Exception e)
+        {
+            Debug.LogError("[AddressableManager] Loading the sprite " + pKey + " failed: " + e.Message);
+            return null;
+        }
     }
 
     public bool DoesResourceExist(string key)
@@ -171,7 +179,11 @@ public class AddressableManager : Component
             AssetStore.Release(h);
             return locations != null && locations.Any(l => l.PrimaryKey == key);
         }
-        catch (Exception) { return false; }
+        catch (Exception e)
+        {
+            Debug.LogError("[AddressableManager] Looking up " + key + " failed: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>The cached objects whose key contains the text, in cache order; none when no cached key does.</summary>

@@ -94,7 +94,13 @@ public partial class ContentManager
             }
             SongListManager.ReloadContentList();
         }
-        catch (Exception) { }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException
+                                   or FormatException or KeyNotFoundException)
+        {
+            // A damaged cached header or catalogue: the shipped songs stay; the next content check replaces the files.
+            Debug.LogError("[ContentManager] The cached catalogue in " + Path.Combine(AppPaths.DataPath, ContentPaths.FORMAT_RESOURCE_FOLDER_NAME)
+                           + " cannot be read: " + e.Message);
+        }
     }
 
     /// <summary>
@@ -235,14 +241,10 @@ public partial class ContentManager
 
     public static string? GetFileNameFromUrl(string? url)
     {
-        try
-        {
-            if (url == null) return null;
-            string path = UrlPath(url);
-            int slash = path.LastIndexOf('/');
-            return slash >= 0 ? path[(slash + 1)..] : path;
-        }
-        catch (Exception) { return null; }
+        if (url == null) return null;
+        string path = UrlPath(url);
+        int slash = path.LastIndexOf('/');
+        return slash >= 0 ? path[(slash + 1)..] : path;
     }
 
     public static string? GetFileNameWithoutExtensionFromUrl(string? url)
@@ -253,18 +255,14 @@ public partial class ContentManager
 
     public static string GetBaseUrlFromUrl(string url)
     {
-        try
+        if (string.IsNullOrEmpty(url)) return url;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file")
         {
-            if (string.IsNullOrEmpty(url)) return url;
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file")
-            {
-                string path = uri.AbsolutePath;
-                return uri.GetLeftPart(UriPartial.Authority) + path[..(path.LastIndexOf('/') + 1)];
-            }
-            int slash = url.LastIndexOf('/');
-            return slash >= 0 ? url[..(slash + 1)] : "";
+            string path = uri.AbsolutePath;
+            return uri.GetLeftPart(UriPartial.Authority) + path[..(path.LastIndexOf('/') + 1)];
         }
-        catch (Exception) { return url; }
+        int slash = url.LastIndexOf('/');
+        return slash >= 0 ? url[..(slash + 1)] : "";
     }
 
     /// <summary>The local copy of a content file: data folder / DOWNLOAD_RESOURCE / the URL's file name (a plain name only).</summary>
@@ -283,8 +281,9 @@ public partial class ContentManager
             Directory.CreateDirectory(dir);
             return Path.Combine(dir, name);
         }
-        catch (Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Debug.LogError("[ContentManager] The content folder for " + url + " cannot be made: " + e.Message);
             return Path.Combine(AppPaths.DataPath, "error.json");
         }
     }

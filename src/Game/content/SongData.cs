@@ -203,7 +203,7 @@ public class SongData
                 var key = ContentPaths.CoverKey(m_info.Key, m_info.FileName);
                 if (key != null) sprite = store.GetSprite(key);
             }
-            catch (Exception) { }
+            catch (Exception e) { Debug.LogError("[SongData] The cover of " + m_info.Key + " cannot be loaded: " + e.Message); }
         }
         if (clip == null && store != null)
         {
@@ -212,7 +212,7 @@ public class SongData
                 var key = ContentPaths.ClipKey(m_info.Key, m_info.FileName);
                 if (key != null) clip = store.GetObject<AudioClip>(key);
             }
-            catch (Exception) { }
+            catch (Exception e) { Debug.LogError("[SongData] The audio of " + m_info.Key + " cannot be loaded: " + e.Message); }
         }
         if (m_info.Difficulties != null && store != null)
         {
@@ -226,7 +226,10 @@ public class SongData
                     var asset = store.GetObject<TextAsset>(key);
                     if (asset != null && !string.IsNullOrEmpty(asset.text)) SetJsonForDifficulty(d, asset.text);
                 }
-                catch (Exception) { }
+                catch (Exception e)
+                {
+                    Debug.LogError(string.Format("[SongData] The chart of {0} at difficulty {1} cannot be loaded: {2}", m_info.Key, d, e.Message));
+                }
             }
         }
         if (CreateSongItem()) return true;

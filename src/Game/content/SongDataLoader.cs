@@ -70,7 +70,11 @@ public static class SongDataLoader
     {
         var set = SongSaveData;
         string? text = null;
-        try { text = set.ToJson(); } catch (Exception) { }
+        try { text = set.ToJson(); }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
+        {
+            Debug.LogError("[SongDataLoader] The song save data cannot be written as JSON: " + e.Message);
+        }
         if (string.IsNullOrEmpty(text))
         {
             Debug.LogError("[SongDataLoader] Failed to Save Song Save Data");

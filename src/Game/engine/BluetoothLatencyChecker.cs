@@ -17,7 +17,11 @@ public static class BluetoothLatencyChecker
     public static bool IsBluetoothDevice()
     {
         try { return A2dpQuery(); }
-        catch { return false; }
+        catch (Exception e)
+        {
+            Debug.LogError("[BluetoothLatencyChecker] The Bluetooth output query failed: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>

@@ -219,7 +219,8 @@ public class NoteArea : Component
     /// <summary>
     /// The verdict box hit by the judge's box: boxes whose vertical extent contains the judge's y first,
     /// then by distance (centre for containing ones, nearer edge otherwise). Boxes of notes already judged
-    /// and released are passed over, so a judged note scrolling out never hides the next note.
+    /// are candidates too: a second press near a note just judged picks that note, and the judge then does
+    /// nothing with it (instead of taking the press for a touch that hit nothing).
     /// </summary>
     public Collider? GetClosestColliderInCheckRange() => GetClosestColliderInCheckRange(Vector3.Zero);
 
@@ -243,7 +244,6 @@ public class NoteArea : Component
             var trig = c.GetComponent<INoteTriggerType>();
             var n = trig?.Note;
             if (n == null) continue;
-            if (n.isCheckedNote && !n.inInteraction) continue;
             // A ribbon spanning the lane never hides a tap or hold note of this lane.
             bool swipe = n.action == NoteAction.Swipe;
             var cb = c.bounds;

@@ -506,7 +506,7 @@ public partial class GameLayerAction : Component
     private static void Toast(string message)
     {
         if (UIManager.Exists) UIManager.I.Toast(message);
-        else Log.Info("Called Toast Message: " + message);
+        else Log.Notice("Called Toast Message: " + message);
     }
 
     private static string Localized(string key) => LocalizeManager.Exists ? LocalizeManager.I.GetText(key) : key;

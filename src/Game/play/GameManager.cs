@@ -294,8 +294,10 @@ public class GameManager : MonoSingletonDestroy<GameManager>
             return;
         }
         EventManager.I?.SendEvent("stage_end");
+        // The star formula never gives fewer than one star; a failed play has none, in its result and its record.
+        int star = state == GameState.Failed ? 0 : ScoreUtil.s_currentStarScore;
 
-        void Step() => ResultStep(state, isTutorialStage);
+        void Step() => ResultStep(state, isTutorialStage, star);
         if (state == GameState.Success && !MedleyController.IsPlayingMedley && !MultiController.IsPlayingMultiGame)
             InterstitialStep(Step, 0, false);
         else
@@ -310,19 +312,19 @@ public class GameManager : MonoSingletonDestroy<GameManager>
             mode = LastPlayMode,
             continueCount = _continueCount,
             use_item = new Dictionary<string, int>(),
-            star = ScoreUtil.s_currentStarScore,
+            star = star,
             score = ScoreUtil.s_currentComboScore,
         });
     }
 
-    private void ResultStep(GameState state, bool isTutorialStage)
+    private void ResultStep(GameState state, bool isTutorialStage, int star)
     {
         var content = ContentManager.Existing;
         var record = new ResultData
         {
             stage = _stage,
             isTutorialStage = isTutorialStage,
-            star = ScoreUtil.s_currentStarScore,
+            star = star,
             score = ScoreUtil.s_currentComboScore,
             state = state,
             contentData = content == null ? null : isTutorialStage ? content.TutorialSongData : content.GetData(GameLayerAction.CurrentKey),

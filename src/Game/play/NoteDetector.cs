@@ -13,6 +13,9 @@ public class NoteDetector : Component
 {
     public const int MOUSE_ID = -1;
 
+    /// <summary>World units between finger and judgement line beyond which the line is moved to the finger.</summary>
+    public const float FollowDistance = 1.0f;
+
     public int _detectLayer = LayerMask.Everything;
     public TrackManager? _trackManager;
     public ParticleSystem? _fxHorizontalLine;
@@ -28,7 +31,11 @@ public class NoteDetector : Component
             if (cam == null) return;
             foreach (var t in Input.touches)
             {
-                if (t.phase == TouchPhase.Began) ProcessInteractionBegan(t.position, t.fingerId, cam);
+                // A press that begins on the interface over the lanes (the pause button, the top bar) is not a touch on a note.
+                if (t.phase == TouchPhase.Began)
+                {
+                    if (!BaseTouchHandler.IsPointerOverUI(t.fingerId, t.position)) ProcessInteractionBegan(t.position, t.fingerId, cam);
+                }
                 else if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) ProcessInteractionEnded(t.fingerId, t.position);
             }
             return;
@@ -69,7 +76,13 @@ public class NoteDetector : Component
         var cam = CameraController.I?.Cam ?? Camera.main;
         if (cam == null) { Debug.LogError("[NoteDetector] ProcessInteraction: there is no camera."); return; }
         float y = cam.ScreenToWorldPoint(new Vector3(screenPosition.X, screenPosition.Y, 0)).Y;
-        if (_trackManager != null && MathF.Abs(_trackManager.currentLineY - y) > 1.0f) _trackManager.SetAreaPositionForce(y);
+        if (_trackManager != null && MathF.Abs(_trackManager.currentLineY - y) > FollowDistance)
+        {
+            _trackManager.SetAreaPositionForce(y);
+            // A scene whose line does not follow the finger keeps it where the music meets it: a note
+            // touched far from the line is not a hit (the lane's trigger area still has the touch).
+            if (MathF.Abs(_trackManager.currentLineY - y) > FollowDistance) return;
+        }
         if (_fxHorizontalLine != null)
         {
             _fxHorizontalLine.entity.SetActive(true);

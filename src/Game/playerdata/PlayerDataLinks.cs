@@ -16,7 +16,7 @@ public static class PlayerDataLinks
     public static Action SaveSongSaveData = SongDataLoader.SaveSongSaveData;
 
     /// <summary>Shows a one-line message to the player.</summary>
-    public static Action<string> Toast = text => { if (MonoSingleton<UIManager>.Exists) UIManager.I.Toast(text); else Log.Info("Called Toast Message: " + text); };
+    public static Action<string> Toast = text => { if (MonoSingleton<UIManager>.Exists) UIManager.I.Toast(text); else Log.Notice("Called Toast Message: " + text); };
 
     /// <summary>The localised text of a string-table key.</summary>
     public static Func<string, string> GetText = key => LocalizeManager.I.GetText(key);

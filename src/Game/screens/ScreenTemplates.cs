@@ -36,14 +36,10 @@ public static class ScreenTemplates
     /// <summary>A localised text, or the given fallback when the table lacks it (quietly: templates ask often).</summary>
     public static string L(string key, string fallback)
     {
-        try
-        {
-            var service = LocalizeManager.Service;
-            if (!service.IsInitialized) return fallback;
-            var t = service.GetString(LocalizeManager.TABLE_NAME, key);
-            return string.IsNullOrEmpty(t) ? fallback : t;
-        }
-        catch (Exception) { return fallback; }
+        var service = LocalizeManager.Service;
+        if (!service.IsInitialized) return fallback;
+        var t = service.GetString(LocalizeManager.TABLE_NAME, key);
+        return string.IsNullOrEmpty(t) ? fallback : t;
     }
 
     /// <summary>A fixed label that follows the language: its key's text, or the fallback.</summary>

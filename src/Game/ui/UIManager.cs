@@ -247,6 +247,17 @@ public class UIManager : MonoSingleton<UIManager>
             return;
         }
         CheckBack();
+        CheckPause();
+    }
+
+    /// <summary>Space during a play does what the in-game pause button does: it pauses and asks about the lobby.</summary>
+    public void CheckPause()
+    {
+        if (!Input.GetKeyDown("pause")) return;
+        if (TextInputField.focused != null) return;
+        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (UIPopupManager.I?.GetCurrentPopup() != null) return;
+        OnClickBtn("evt_btn_ingame_back", null);
     }
 
     public void CheckBack()
@@ -294,7 +305,7 @@ public class UIManager : MonoSingleton<UIManager>
 
     public void AppQuit()
     {
-        Log.Info("AppQuit");
+        Log.Notice("AppQuit");
         Application.Quit();
     }
 
@@ -394,7 +405,7 @@ public class UIManager : MonoSingleton<UIManager>
     /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
     public void Toast(string message)
     {
-        Log.Info("Called Toast Message: " + message);
+        Log.Notice("Called Toast Message: " + message);
         if (_toast != null && !_toast.IsDestroyed) _toast.ShowToast(message);
     }
 }

@@ -86,7 +86,7 @@ internal sealed class FontCatalog
     private static string? FindFile(string name)
     {
         var dirs = new List<string>();
-        try { dirs.Add(System.IO.Path.Combine(AppPaths.AssetsPath, "Fonts")); } catch { /* no assets folder */ }
+        dirs.Add(System.IO.Path.Combine(AppPaths.AssetsPath, "Fonts"));
         dirs.AddRange(SystemFontDirs);
         foreach (var dir in dirs)
         {

@@ -35,9 +35,19 @@ public static class EventRouter
     /// <summary>True while any press that began on a UI graphic is held.</summary>
     public static bool IsPointerOverUI { get; private set; }
 
+    // Pointers whose press began on a UI graphic this frame (kept even when the press also ended this frame).
+    private static readonly HashSet<int> BeganOverUI = new();
+
+    /// <summary>
+    /// The pointer test of the play field: whether this pointer's press began on a UI graphic that takes
+    /// pointer hits (a button, a bar or a popup drawn over the field), this frame or while it is held.
+    /// </summary>
+    public static bool IsPointerOverGameObject(int pointerId) =>
+        BeganOverUI.Contains(pointerId) || (Presses.TryGetValue(pointerId, out var p) && p.data.pressEntity != null);
+
     static EventRouter()
     {
-        Engine.ResetHooks += () => { _installed = false; Presses.Clear(); PointerDownThisFrame = PointerUpThisFrame = false; };
+        Engine.ResetHooks += () => { _installed = false; Presses.Clear(); BeganOverUI.Clear(); PointerDownThisFrame = PointerUpThisFrame = false; };
     }
 
     public static void EnsureInstalled()
@@ -52,6 +62,7 @@ public static class EventRouter
     private static void Process()
     {
         PointerDownThisFrame = PointerUpThisFrame = false;
+        BeganOverUI.Clear();
         TextInputField.ProcessFocusedInput();
         int n = Input.touchCount;
         for (int i = 0; i < n; i++)
@@ -113,6 +124,7 @@ public static class EventRouter
         p.data.pressEntity = hit?.entity;
         Presses[t.fingerId] = p;
         if (hit == null) return;
+        BeganOverUI.Add(t.fingerId);
         p.downHandler = FindHandler<IPointerDownHandler>(hit.entity);
         p.clickHandler = FindHandler<IPointerClickHandler>(hit.entity);
         p.dragHandler = FindHandler<IDragHandler>(hit.entity);

@@ -121,6 +121,12 @@ public sealed class PlayRig : IDisposable
     public AutoplayReport PlayToEnd(SongItem song, string key = "test", int difficulty = 1, int maxFrames = 60 * 400)
     {
         Assert.True(Start(song, key, difficulty), "the song did not start");
+        return PlayToEndOfStarted(maxFrames);
+    }
+
+    /// <summary>Runs the play already started to its result.</summary>
+    public AutoplayReport PlayToEndOfStarted(int maxFrames = 60 * 400)
+    {
         Assert.True(Host.RunUntil(() => Outcome != null, maxFrames), "the play did not end");
         return Outcome!;
     }

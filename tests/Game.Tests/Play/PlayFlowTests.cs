@@ -74,8 +74,10 @@ public sealed class PlayFlowTests
         Assert.False(f.Song.SongHasStarted);
         Assert.Equal(new[] { "Failed", "stage_end" }, f.Bus.TakeLast(2));
         var result = f.ShownResult!;
-        Assert.Equal((GameState.Failed, 4, 1), (result.state, result.score, result.star));
-        Assert.Equal(FBPlayResult.Fail, Assert.Single(f.Playends).result);
+        // A failed play has no stars, in its result and in its play-end record (the formula alone would give 1).
+        Assert.Equal((GameState.Failed, 4, 0), (result.state, result.score, result.star));
+        var sent = Assert.Single(f.Playends);
+        Assert.Equal((FBPlayResult.Fail, 0), (sent.result, sent.star));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
         Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
     }
@@ -265,5 +267,22 @@ public sealed class PlayFlowTests
         Assert.Equal(0, result.score);
         if (expected == GameState.Success) Assert.Equal(continues, f.Gm.continueCount);
         Assert.Single(f.Playends, p => p.result == (expected == GameState.Success ? FBPlayResult.Clear : FBPlayResult.Fail));
+    }
+
+    [Fact]
+    public void SpacePausesAPlayAsThePauseButtonDoes()
+    {
+        using var f = new PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2);
+        Assert.False(f.Song.songPaused);
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.True(f.Song.songPaused);
+        Assert.IsType<UINoticePopup>(f.Pm.GetCurrentPopup());
+        // A second Space while the question is open opens nothing more.
+        f.Host.TapKey("pause");
+        f.Host.Frame();
+        Assert.Single(f.Pm.ActivePopups);
     }
 }

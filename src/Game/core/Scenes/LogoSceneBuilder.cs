@@ -2,7 +2,7 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Builds "1_LogoScene": the studio logo on a dark page, and the logo timer.</summary>
+/// <summary>Builds "1_LogoScene": the logo and the game's name on a dark page, and the logo timer.</summary>
 public static class LogoSceneBuilder
 {
     /// <summary>The logo image among the read-only resources (made by tools/LogoMaker).</summary>
@@ -16,6 +16,8 @@ public static class LogoSceneBuilder
         view.background = Background;
         view.image = Resources.Load<Texture>(LogoPath);
         view.imageWidthShare = 0.7f;
+        view.text = GameBoot.GameName;
+        view.textSize = 56f;
         root.AddComponent<LogoScene>();
     }
 }

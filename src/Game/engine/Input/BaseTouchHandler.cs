@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform;
 using Platform.Physics;
+using Platform.UI;
 using Platform.World;
 
 namespace Game;
@@ -13,10 +14,11 @@ public class BaseTouchHandler : Component
 {
     public NoteArea[] noteAreas = Array.Empty<NoteArea>();
 
-    /// <summary>Whether a finger is over an interface element; the interface layer installs its test.</summary>
-    public static Func<int, Vector2, bool> IsPointerOverUI = (_, _) => false;
-
-    static BaseTouchHandler() => Engine.ResetHooks += () => IsPointerOverUI = (_, _) => false;
+    /// <summary>
+    /// Whether a finger is over an interface element (the interface event system's pointer test): a press
+    /// that begins on the pause button or anything else drawn over the lanes never reaches a lane.
+    /// </summary>
+    public static bool IsPointerOverUI(int fingerId, Vector2 position) => EventRouter.IsPointerOverGameObject(fingerId);
 
     protected override void Start() => OnStartStep();
 
@@ -28,14 +30,21 @@ public class BaseTouchHandler : Component
 
     public virtual TouchWrapper GetTouchById(int id) => TouchWrapper.Default;
 
-    /// <summary>Casts a ray through the touch; a hit body with a lane trigger area receives the touch.</summary>
+    /// <summary>
+    /// Casts a ray through the touch; the nearest hit body with a lane trigger area receives the touch. The
+    /// judgement line, the judges and the notes lie over the lanes' press areas, so the cast looks past
+    /// them: a press exactly on the line must reach its lane. Runs only when a touch begins.
+    /// </summary>
     protected void TouchAt(TouchWrapper touch, int layerMask)
     {
         var cam = Camera.main;
         if (cam == null) return;
-        if (!Physics.Raycast(cam.ScreenPointToRay(new Vector3(touch.position, 0)), out var hit, float.PositiveInfinity, layerMask)) return;
-        var body = hit.rigidbody;
-        var area = body?.GetComponent<TrackTriggerArea>();
-        area?.TriggerNote(touch);
+        foreach (var hit in Physics.RaycastAll(cam.ScreenPointToRay(new Vector3(touch.position, 0)), float.PositiveInfinity, layerMask))
+        {
+            var area = hit.rigidbody?.GetComponent<TrackTriggerArea>();
+            if (area == null) continue;
+            area.TriggerNote(touch);
+            return;
+        }
     }
 }

@@ -17,5 +17,6 @@ public sealed class PlayArea
     public NoteArea[] NoteAreas = Array.Empty<NoteArea>();
     public BaseInputHandler KeyInput = null!;
     public TouchInputHandler TouchInput = null!;
+    public NoteDetector NoteDetector = null!;
     public Camera Camera = null!;
 }

@@ -342,6 +342,15 @@ public static class PlayAreaBuilder
         lp.texture = PlayAreaArt.Spark();
         tm.lineParticle = lp;
 
+        // Touch-to-note detection: a touch on a note goes to the lane judge nearest to the finger. The scene
+        // moves nothing with the judgement line (an empty move list), so the line stays where the music
+        // meets it; a touch far from it is left to the lane's trigger area.
+        var detector = root.AddComponent<NoteDetector>();
+        detector._detectLayer = LayerMask.GetMask("Note");
+        detector._trackManager = tm;
+        detector._fxHorizontalLine = lp;
+        area.NoteDetector = detector;
+
         // Lanes.
         var lanes = new Entity("Lanes", root);
         tm.m_tracksParent = lanes.transform;
@@ -431,6 +440,7 @@ public static class PlayAreaBuilder
         area.StatsSystem = stats;
         area.Tracks = tracks.ToArray();
         area.NoteAreas = judges.ToArray();
+        detector._noteAreas = area.NoteAreas;
         return area;
     }
 }

@@ -335,8 +335,12 @@ public static class LobbySceneBuilder
         logoImg.preserveAspect = true;
         logoImg.raycastTarget = false;
 
-        var brand = UiKit.Text(bar, "brand", "FOUR LANES", 60, UiTheme.Text, TextAlign.MiddleLeft);
+        // The game's name as the share text words it (the string table's "Title").
+        var brand = UiKit.Text(bar, "brand", ScreenTemplates.L("Title", GameBoot.GameName), 60, UiTheme.Text, TextAlign.MiddleLeft);
         brand.wrap = false;
+        var brandLabel = brand.entity.AddComponent<LocalizedLabel>();
+        brandLabel.key = "Title";
+        brandLabel.fallback = GameBoot.GameName;
         brand.rectXform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(204, 0), new Vector2(420, 90), new Vector2(0, 0.5f));
 
         // Star counter.
