@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result more login save-load delete-account delete-cancel)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -16,6 +16,8 @@ wait_for() {
     case "$1" in
         notice) echo 6 ;;
         lobby-*) echo 9 ;;
+        # The account popups open once the lobby is up and the sign-in has ended.
+        more|login|save-load|delete-account|delete-cancel) echo 11 ;;
         start-popup) echo 11 ;;
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
