@@ -26,6 +26,9 @@ public sealed unsafe class DrawListRenderer : IDisposable
 
     public int UploadedTextureCount => _uploaded.Count;
 
+    /// <summary>Texture uploads (new or changed pixels) since this renderer was made.</summary>
+    public long UploadCount { get; private set; }
+
     /// <summary>Draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Replay(DrawList list, Viewport viewport)
     {
@@ -133,6 +136,7 @@ public sealed unsafe class DrawListRenderer : IDisposable
             return gpu;
         }
         Rlgl.DrawRenderBatchActive();   // the old pixels may still be referenced by queued vertices
+        UploadCount++;
         fixed (byte* data = tex.Pixels)
         {
             if (gpu != null && gpu.Width == tex.width && gpu.Height == tex.height)

@@ -53,6 +53,10 @@ public sealed class HeadlessRunner
         double sampleDebt = 0;
         while (!_signals.Requested && !Application.QuitRequested)
         {
+            // A stepped run gives the same result every time: work on workers (song decoding) lands before
+            // the next frame, whatever the machine's speed.
+            if (!MainThread.WaitForWorkers(TimeSpan.FromSeconds(30)))
+                Log.Error("[Desktop] Background work did not finish within 30 s; the run goes on without it.");
             clock.Advance(FrameStep);
             sampleDebt += FrameStep * AudioMixer.SampleRate;
             int samples = (int)Math.Round(sampleDebt);

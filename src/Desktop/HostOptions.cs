@@ -25,6 +25,7 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Help { get; set; }
+    public bool Recorder { get; set; }
     /// <summary>Base address of servers to use instead of starting the embedded ones.</summary>
     public string? Server { get; set; }
 
@@ -45,6 +46,7 @@ public sealed class HostOptions
           --scenario NAME         start a named scripted scenario
           --autoplay --song KEY --difficulty N
                                   play a song by itself and print the outcome
+          --recorder              open the chart recording tool instead of the game
           --dev                   developer buttons
           --verbose               log warnings and information lines too
           --server URL            use the servers at URL instead of starting the embedded ones
@@ -77,6 +79,7 @@ public sealed class HostOptions
                 case "--realtime": o.RealTime = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--recorder": o.Recorder = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--language": o.Language = Value(); if (o.Language == null) return Fail(out error, a + " needs a language code"); break;
                 case "--scenario": o.Scenario = Value(); if (o.Scenario == null) return Fail(out error, a + " needs a name"); break;
@@ -126,6 +129,7 @@ public sealed class HostOptions
         Language = Language,
         Scenario = Scenario,
         Dev = Dev,
+        Recorder = Recorder,
         AutoplaySong = Autoplay ? Song : null,
         AutoplayDifficulty = Difficulty,
     };

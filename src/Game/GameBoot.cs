@@ -18,6 +18,8 @@ public sealed class GameBootOptions
     /// <summary>Where the autoplay line is written (the console unless the caller gives another writer).</summary>
     public TextWriter? AutoplayOutput { get; set; }
     public bool Autoplay => AutoplaySong != null;
+    /// <summary>Open the chart recording tool instead of the game.</summary>
+    public bool Recorder { get; set; }
     /// <summary>Base address of the servers (content, game API), "http://127.0.0.1:PORT" for the embedded ones.</summary>
     public string? ServerBaseUrl { get; set; }
 }
@@ -48,7 +50,7 @@ public static class GameBoot
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();
-        SceneManager.LoadSceneNow(ConstData.PRELOAD_SCENE);
+        SceneManager.LoadSceneNow(options.Recorder ? Authoring.NoteRecorderSceneBuilder.SceneName : ConstData.PRELOAD_SCENE);
     }
 
     /// <summary>Registers one builder per scene by the names the scene switcher uses.</summary>
@@ -59,6 +61,7 @@ public static class GameBoot
         SceneManager.RegisterBuilder(ConstData.CHECK_SCENE, CheckSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
+        SceneManager.RegisterBuilder(Authoring.NoteRecorderSceneBuilder.SceneName, Authoring.NoteRecorderSceneBuilder.Build);
     }
 
     // The text renderer picks fonts by name; a missing font file is reported once here.

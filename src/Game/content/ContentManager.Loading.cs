@@ -24,20 +24,41 @@ public partial class ContentManager
         load(key, _ => action?.Invoke(GetData(key)));
     }
 
+    /// <summary>Decodes song audio on a worker; a test may give a slow or failing decoder.</summary>
+    public ISongClipDecoder ClipDecoder { get; set; } = new FileClipDecoder();
+
+    /// <summary>The decoded songs kept (a few, most recently used first); the others drop their audio.</summary>
+    public SongClipCache ClipCache { get; } = new();
+
+    // Songs whose audio is being decoded, with the loads waiting for it.
+    private readonly Dictionary<SongData, List<Action<bool>?>> _decoding = new();
+
     /// <summary>
     /// The full load: cover, audio and every chart, from the shipped assets or the on-device cache. The completion
     /// is called exactly once. A chart whose text is empty counts as missing, so the load fails instead of waiting.
+    /// The audio is decoded on a worker (a song is hundreds of milliseconds of decoding): the load completes on
+    /// the main thread, on a later frame, once the clip is ready. Loads of a song already decoding wait for it.
     /// </summary>
     public void load(string key, Action<bool> completion)
     {
         var data = GetData(key);
         if (data == null) { completion?.Invoke(false); return; }
         data.IsConnecting = true;
-        if (IsComplete(data, withAudio: true)) { OnConnectContent(key, true); completion?.Invoke(true); return; }
+        if (IsComplete(data, withAudio: true)) { ClipCache.Touch(data, ClipInUse); OnConnectContent(key, true); completion?.Invoke(true); return; }
 
-        if (ExistAddressable(key)) FillFromShippedAssets(data, withAudio: true);
-        if (!IsComplete(data, withAudio: true)) FillFromCache(data, withAudio: true);
-        if (IsComplete(data, withAudio: true)) { OnConnectContent(key, true); completion?.Invoke(true); return; }
+        if (ExistAddressable(key)) FillFromShippedAssets(data, withAudio: false);
+        if (!IsComplete(data, withAudio: false)) FillFromCache(data, withAudio: false);
+        if (!data.isClipLoaded && AudioFile(data, key) is { } audioPath)
+        {
+            DecodeThenFinish(key, data, audioPath, completion);
+            return;
+        }
+        FinishLoad(key, data, completion);
+    }
+
+    private void FinishLoad(string key, SongData data, Action<bool>? completion)
+    {
+        if (IsComplete(data, withAudio: true)) { ClipCache.Touch(data, ClipInUse); OnConnectContent(key, true); completion?.Invoke(true); return; }
 
         string missing = string.Join(", ", new[]
         {
@@ -71,6 +92,48 @@ public partial class ContentManager
         }
         if (_onlyTextureCompletedKeys.Add(key)) data.RaiseOnSpriteLoaded();
         completion?.Invoke(true);
+    }
+
+    /// <summary>The song's audio file: the shipped asset when the song ships, else the on-device cache's copy; null when neither exists.</summary>
+    private string? AudioFile(SongData data, string key)
+    {
+        var info = data.info;
+        if (ExistAddressable(key) && ContentPaths.ClipKey(info.Key, info.FileName) is { } clipKey
+            && Platform.Assets.AssetStore.FindKey(clipKey) is { } loc && File.Exists(loc.FullPath))
+            return loc.FullPath;
+        if (!ContentPaths.ArePlainNames(info.FileName)) return null;
+        var itemDir = CacheFolder(ContentPaths.ITEM_FOLDER, info.Key);
+        var path = itemDir == null ? null : Path.Combine(itemDir, info.FileName + ".ogg");
+        if (path != null && File.Exists(path)) return path;
+        if (ExistAddressable(key)) Debug.LogError($"[ContentManager] The audio of '{info.Key}' is not in the shipped assets");
+        return null;
+    }
+
+    private void DecodeThenFinish(string key, SongData data, string path, Action<bool>? completion)
+    {
+        if (_decoding.TryGetValue(data, out var waiting)) { waiting.Add(completion); return; }
+        _decoding[data] = new List<Action<bool>?> { completion };
+        var decoder = ClipDecoder;
+        MainThread.RunOnWorker(() => decoder.Decode(path), (clip, error) =>
+        {
+            if (error != null) Debug.LogError($"[ContentManager] Decoding the audio of '{key}' failed: {path}: {error.Message}");
+            else if (clip == null) Debug.LogError($"[ContentManager] The audio of '{key}' cannot be decoded: {path}");
+            if (!data.isClipLoaded && clip != null) data.clip = clip;
+            var loads = _decoding.TryGetValue(data, out var l) ? l : new List<Action<bool>?>();
+            _decoding.Remove(data);
+            foreach (var c in loads) FinishLoad(key, data, c);
+        });
+    }
+
+    /// <summary>Songs whose audio is being decoded now.</summary>
+    public int PendingDecodes => _decoding.Count;
+
+    /// <summary>A decoded song in use keeps its audio: the one being played, the one being previewed.</summary>
+    private static bool ClipInUse(SongData data)
+    {
+        string? key = data.info?.Key;
+        if (key == null) return false;
+        return key == GameLayerAction.CurrentKey || key == GameLayerAction.PreviewKey;
     }
 
     private static bool IsComplete(SongData data, bool withAudio) =>
@@ -178,7 +241,7 @@ public partial class ContentManager
         data.RaiseOnLoaded();
     }
 
-    private void HandleDownloadFailure(string key, string reason, Action<bool> completion)
+    private void HandleDownloadFailure(string key, string reason, Action<bool>? completion)
     {
         Debug.LogError($"[ContentManager] Loading '{key}' failed: missing {reason}");
         InvalidatePersistentCache(key);

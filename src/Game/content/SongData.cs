@@ -109,6 +109,16 @@ public class SongData
     public SongItem? GetBuiltSongItemForDifficulty(int difficulty) =>
         m_songItemDictionary.TryGetValue(difficulty, out var item) ? item : null;
 
+    /// <summary>
+    /// Lets go of the decoded audio (the clip cache evicted it): the record and its chart models drop their
+    /// copies, so the samples can be collected; the next full load decodes the song again.
+    /// </summary>
+    public void DropClip()
+    {
+        clip = null;
+        foreach (var item in m_songItemDictionary.Values) item.clip = null;
+    }
+
     internal static bool IsTutorialPlaying()
     {
         var tm = TutorialManager.I;

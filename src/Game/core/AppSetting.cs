@@ -28,6 +28,8 @@ public sealed class AppSetting
         public string CdnBaseUrl { get; set; } = "";
         /// <summary>Base address of the content storage bucket (song files); empty: the CDN's address.</summary>
         public string StorageBaseUrl { get; set; } = "";
+        /// <summary>What generated the game's music (the menu's credit line).</summary>
+        public string MusicCredit { get; set; } = "";
     }
 
     public AppSettings Settings { get; set; } = new();

@@ -139,8 +139,8 @@ public static partial class Define
 
     private static string Today() => Now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    /// <summary>Opens this app's store page.</summary>
-    public static void Review() => MoreManager.OpenMoregameUrl(PackageName);
+    /// <summary>Opens this app's store page (in the desktop's browser).</summary>
+    public static void Review() => AppLinks.OpenStorePage();
 
     /// <summary>The nation of a simulated opponent.</summary>
     public static string GetRandomNation() => SMultiRandomNations[Random.Shared.Next(SMultiRandomNations.Length)];

@@ -154,10 +154,16 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
 
     public AudioClip? GetClip(string clipName) => FindSound(clipName)?.clip;
 
-    public void SetEnableBgm(bool isEnable)
+    public void SetEnableBgm(bool isEnable) => SetEnableBgm(isEnable, store: true);
+
+    /// <summary>
+    /// Switches the music; <paramref name="store"/> false switches it for now only (the calibration popup
+    /// mutes the music while it is open), so the player's stored choice survives a crash in between.
+    /// </summary>
+    public void SetEnableBgm(bool isEnable, bool store)
     {
         m_isEnableBgm = isEnable;
-        Prefs.SetBool(KEY_SOUND_BGM, isEnable);
+        if (store) Prefs.SetBool(KEY_SOUND_BGM, isEnable);
         SoundEnableChangedArgs?.Invoke(isEnable);
         ApplyMute(Sound.Type.Bgm, !isEnable);
     }

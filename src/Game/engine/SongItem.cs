@@ -19,6 +19,8 @@ public class SongItem
         NoteName.FSharp, NoteName.G, NoteName.GSharp, NoteName.A, NoteName.ASharp, NoteName.B,
     };
 
+    /// <summary>The chart's name (the authoring tools name their recordings after it).</summary>
+    public string name = "";
     public int perfectScore;
     public Sprite? coverArt;
     public AudioClip? clip;

@@ -122,11 +122,17 @@ public class SongManager : Component
 
     /// <summary>
     /// How much later than the picture the audio is started: on a Bluetooth route the route's delay
-    /// (the player's calibration, or the reported latency compensated); elsewhere the output's reported
-    /// latency, taken off so what is heard meets the line.
+    /// (the player's calibration, or the reported latency compensated); elsewhere the player's calibration
+    /// when there is one, else the output's reported latency, taken off so what is heard meets the line.
     /// </summary>
-    public static float OutputDelay() =>
-        BluetoothLatencyChecker.IsBluetoothDevice() ? BluetoothUtil.CalculateBluetoothDelay() : -(float)AudioSystem.outputLatency;
+    public static float OutputDelay()
+    {
+        if (BluetoothLatencyChecker.IsBluetoothDevice()) return BluetoothUtil.CalculateBluetoothDelay();
+        // The desktop cannot tell one route from another: a calibration the player made applies to
+        // whatever output plays (its default, the reported latency compensated, is the value below).
+        if (UISyncPopup.IsCalibrated) return UISyncPopup.CurrentDelay;
+        return -(float)AudioSystem.outputLatency;
+    }
 
     /// <summary>
     /// The song position at a moment of this frame (stopwatch ticks of the input's clock): the frame's

@@ -22,6 +22,11 @@ public class GameLayer : Component
     public GameEvent? ContinueGameEvent = new();
     public GameEvent? ResetGameEvent = new();
 
+    /// <summary>Item bookkeeping of the touch template: every item of the play, the ones in the game, and their count.</summary>
+    public List<GameItem> totalItems = new();
+    public List<GameItem> gameItems = new();
+    public int totalCount;
+
     public void LoadGame(Action? callback)
     {
         LoadGameEvent?.Invoke();
@@ -53,6 +58,8 @@ public class GameLayer : Component
     public void StartGame() => StartGameEvent?.Invoke();
     public void ContinueGame() => ContinueGameEvent?.Invoke();
     public void ResetGame() => ResetGameEvent?.Invoke();
+
+    public void ItemStageChange(GameItem item) => Debug.Log(string.Format("{0}, {1}", item.index, item.state));
 
     public void DeplayAnimation(Action? callback) => StartRoutine(DelayThen(callback));
 

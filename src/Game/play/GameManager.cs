@@ -16,6 +16,8 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     public SongManager? _songManager;
     public Component? _lobbyScene;
     public Component? _resultScene;
+    /// <summary>The scene's touch dispatcher, when it holds one: paused in every state but Play.</summary>
+    public TouchEvent? _touch;
     private GameState _gameState = GameState.None;
     private int _stage;
     private int _continueCount;
@@ -91,14 +93,10 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         GameCycleUtil.RegisterManagerCycle(typeof(GameManager));
         SubscribeSongStart();
         // What the app-wide UI asks of the play session (lobby return, back key, mode gates).
-        UiFlowHooks.HasPlayController = () => !IsNullOrDestroyed(I);
-        UiFlowHooks.SongStarted = () => I?._songManager?.SongHasStarted == true;
-        UiFlowHooks.StopPlayForLobby = () => I?._songManager?.StopSong(true);
         UiFlowHooks.IsPlayingMedley = () => MedleyController.IsPlayingMedley;
         UiFlowHooks.IsPlayingMultiGame = () => MultiController.IsPlayingMultiGame;
         UiFlowHooks.StopMedleyFlow ??= MedleyController.StopMedleyFlow;
         UiFlowHooks.PlayingTutorial = () => TutorialManager.I?.PlayingTutorial == true;
-        UiFlowHooks.TopBarToLobby ??= () => UITopProgress.Current?.LoadModeUI(EGAME_TYPE.LOBBY);
     }
 
     protected override void OnDestroy()
@@ -261,6 +259,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     {
         if (state != _gameState) EventManager.I?.SendEvent(state.ToString());
         _gameState = state;
+        _touch?.SetPause(state != GameState.Play);
     }
 
     // ---- end of the play ----

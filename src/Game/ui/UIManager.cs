@@ -55,6 +55,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         if (MainCanvas != null && !MainCanvas.IsDestroyed) return;
         UiTemplates.RegisterAll();
+        MenuTemplates.RegisterAll();
         UiTheme.EnsureAtlases();
 
         var canvasE = UI.CreateUIEntity("UICanvas", entity);
@@ -92,7 +93,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_close": popup?.OnClose(); return;
             case "evt_btn_back": OnClickBackButton(); return;
             case "evt_btn_ingame_back":
-                if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+                if (GameLayerAction.ShowingFailAnimation) return;
                 OnClickBackButton();
                 return;
             case "evt_btn_lobby": LobbyReturn(); return;
@@ -121,9 +122,9 @@ public class UIManager : MonoSingleton<UIManager>
                 MoreGames();
                 return;
             case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
-            case "evt_btn_review": if (NetCheck()) RunHook(UiFlowHooks.Review, eventName); return;
-            case "evt_btn_share": SupportTools.Share(L("Title"), Define.PackageName); return;
-            case "evt_btn_facebook": SupportTools.OpenFacebookPage(); return;
+            case "evt_btn_review": if (NetCheck()) Define.Review(); return;
+            case "evt_btn_share": AppLinks.Share(); return;
+            case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;
             case "evt_btn_sound": return;
             default:
                 Debug.LogError("[UIManager] Unknown button event '" + eventName + "'");
@@ -182,8 +183,8 @@ public class UIManager : MonoSingleton<UIManager>
             Debug.Log("[UIManager] Stopping medley game for lobby return");
             UiFlowHooks.StopMedleyFlow?.Invoke();
         }
-        UiFlowHooks.TopBarToLobby?.Invoke();
-        if (UiFlowHooks.HasPlayController?.Invoke() == true) UiFlowHooks.StopPlayForLobby?.Invoke();
+        UITopProgress.Current?.LoadModeUI(EGAME_TYPE.LOBBY);
+        GameManager.I?.SongManager?.StopSong(true);
     }
 
     private void MultiEntry()
@@ -255,17 +256,20 @@ public class UIManager : MonoSingleton<UIManager>
     {
         if (!Input.GetKeyDown("pause")) return;
         if (TextInputField.focused != null) return;
-        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (!SongStarted()) return;
         if (UIPopupManager.I?.GetCurrentPopup() != null) return;
         OnClickBtn("evt_btn_ingame_back", null);
     }
+
+    /// <summary>A play controller is in the game scene and its song has started.</summary>
+    private static bool SongStarted() => GameManager.I?.SongManager?.SongHasStarted == true;
 
     public void CheckBack()
     {
         if (!Input.GetKeyUp("back")) return;
         // A text entry uses the back key to delete characters.
         if (TextInputField.focused != null || TextInputField.ConsumedBackThisFrame) return;
-        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        if (GameLayerAction.ShowingFailAnimation) return;
         OnClickBackButton();
     }
 
@@ -273,7 +277,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         var top = UIPopupManager.I?.GetCurrentPopup();
         if (top != null) { top.Shutdown(true); return; }
-        if (UiFlowHooks.SongStarted?.Invoke() == true)
+        if (SongStarted())
         {
             if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true) return;
             if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
@@ -318,7 +322,7 @@ public class UIManager : MonoSingleton<UIManager>
             if (_audioCheck != null) StopRoutine(_audioCheck);
             _audioCheck = entity.activeInHierarchy ? StartRoutine(CheckAudioSettings()) : null;
         }
-        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (!SongStarted()) return;
         if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
         {
             HandleMultiGameAbandon();
@@ -326,9 +330,9 @@ public class UIManager : MonoSingleton<UIManager>
         }
         bool popupOpen = UIPopupManager.I?.GetCurrentPopup() != null;
         if (popupOpen) return;
-        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        if (GameLayerAction.ShowingFailAnimation) return;
         if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
-        UiFlowHooks.PauseSong?.Invoke();
+        GameManager.I?.SongManager?.PauseSong();
         ToLobbyPopup();
     }
 
@@ -377,11 +381,11 @@ public class UIManager : MonoSingleton<UIManager>
         yield return new WaitForSeconds(0.5f);
         if (dsp() > t1)
         {
-            if (UiFlowHooks.SongStarted?.Invoke() == true)
+            if (SongStarted())
             {
-                UiFlowHooks.PauseSong?.Invoke();
+                GameManager.I?.SongManager?.PauseSong();
                 yield return null;
-                UiFlowHooks.ResumeSong?.Invoke();
+                GameManager.I?.SongManager?.ResumeSong();
             }
             Toast(L("audio_recovery_info4"));
             yield break;

@@ -24,15 +24,6 @@ public static class UiFlowHooks
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    /// <summary>The failure animation of a play is showing.</summary>
-    public static Func<bool>? ShowingFailAnimation;
-
-    /// <summary>A play controller exists and its song has started.</summary>
-    public static Func<bool>? SongStarted;
-
-    /// <summary>A play controller exists (in the game scene).</summary>
-    public static Func<bool>? HasPlayController;
-
     public static Func<bool>? IsPlayingMultiGame;
     public static Func<bool>? IsPlayingMedley;
     public static Func<bool>? PlayingTutorial;
@@ -44,25 +35,15 @@ public static class UiFlowHooks
     public static Action? ResetMultiInfos;
     public static Action? StopMedleyFlow;
 
-    /// <summary>The top bar switches to its lobby layout.</summary>
-    public static Action? TopBarToLobby;
-
-    /// <summary>With a play controller: stop the previews and the song, start the lobby music.</summary>
-    public static Action? StopPlayForLobby;
-
     /// <summary>Prepares the simulated opponent and opens the VS popup (after the popups were cleared).</summary>
     public static Action? StartMultiFlow;
     public static Action? StartMedleyFlow;
-
-    public static Action? PauseSong;
-    public static Action? ResumeSong;
 
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
     public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
-    public static Action? Review;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;
@@ -91,7 +72,6 @@ public static class UiFlowHooks
         IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
-        Review = Define.Review;
         OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }

@@ -32,7 +32,7 @@ public static class UiTemplates
         title.wrap = false;
         popup._customTexts["text_title"] = title;
 
-        var desc = UiKit.Text(panel, "text_desc", UINoticePopup.DefaultText, 46, UiTheme.Text);
+        var desc = UiKit.Text(panel, "text_desc", UINoticePopup.DefaultMessage, 46, UiTheme.Text);
         desc.rectXform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 40), new Vector2(-120, -420));
         desc.overflow = TextOverflow.Shrink;
         popup._detailText = desc;

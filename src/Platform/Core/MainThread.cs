@@ -12,6 +12,42 @@ public static class MainThread
 
     public static void Post(Action action) => Queue.Enqueue(action);
 
+    private static int _workers;
+
+    /// <summary>Work started with <see cref="RunOnWorker{T}"/> that has not posted its continuation yet.</summary>
+    public static int PendingWorkers => Volatile.Read(ref _workers);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread and its continuation on the main thread, early in the
+    /// first frame after the work ended. An exception the work throws reaches the continuation as its
+    /// second argument (the first is then the default).
+    /// </summary>
+    public static void RunOnWorker<T>(Func<T> work, Action<T?, Exception?> then)
+    {
+        Interlocked.Increment(ref _workers);
+        Task.Run(() =>
+        {
+            T? result = default;
+            Exception? error = null;
+            try { result = work(); }
+            catch (Exception e) { error = e; }
+            Queue.Enqueue(() => then(result, error));
+            Interlocked.Decrement(ref _workers);
+        });
+    }
+
+    /// <summary>Waits until every worker has posted its continuation (hosts that step frames by hand); false on time-out.</summary>
+    public static bool WaitForWorkers(TimeSpan timeout)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (PendingWorkers > 0)
+        {
+            if (sw.Elapsed > timeout) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     internal static void Drain()

@@ -58,8 +58,17 @@ public sealed class HeadlessHost : IDisposable
 
     public int FrameCount => Time.frameCount;
 
+    /// <summary>
+    /// Wait before each frame for work running on worker threads (song decoding) to post its result, so a
+    /// scripted run reaches the same state every time whatever the machine's speed. Off, frames run on while
+    /// the workers work, as in the window.
+    /// </summary>
+    public bool WaitForWorkers { get; set; } = true;
+
     public void Frame()
     {
+        if (WaitForWorkers && !MainThread.WaitForWorkers(TimeSpan.FromSeconds(30)))
+            Log.Error("[HeadlessHost] Background work did not finish within 30 s; the frame runs without it.");
         Clock.Advance(FrameStep);
         AudioStep?.Invoke(FrameStep);
         var snap = _snapshot;

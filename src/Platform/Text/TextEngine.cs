@@ -28,6 +28,11 @@ public static class TextEngine
 
     public static int CachedTextureCount { get { lock (Gate) return Textures.Count; } }
 
+    private static long _rasterisations;
+
+    /// <summary>Texts rasterised since start-up (renders the cache could not answer).</summary>
+    public static long Rasterisations => Interlocked.Read(ref _rasterisations);
+
     /// <summary>Makes a font file available under a name (e.g. "NotoSans-Bold").</summary>
     public static void RegisterFont(string name, string path)
     {
@@ -120,6 +125,7 @@ public static class TextEngine
         {
             var key = (text, style with { }, width, height);
             if (Textures.TryGet(key, out var cached)) return cached;
+            Interlocked.Increment(ref _rasterisations);
             var tex = RenderCore(text, style, width, height);
             Textures.Add(key, tex, (long)width * height * 4);
             return tex;

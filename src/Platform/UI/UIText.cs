@@ -5,6 +5,12 @@ namespace Platform.UI;
 /// <summary>
 /// A text field: a string drawn in its rectangle with a font, size (canvas units), colour, alignment,
 /// wrapping and overflow rule. The font is swapped at run time per language.
+/// <para>
+/// The text is rasterised at the window resolution rounded up to a size step (a quarter octave), and an
+/// animated scale moves the quad, not the pixels: a texture already made for a step up to an octave
+/// above is drawn smaller instead of rasterising again. While nothing that shapes the text changes, a
+/// draw reuses the last texture and computes nothing, so a steady frame allocates nothing here.
+/// </para>
 /// </summary>
 public sealed class UIText : UIGraphic
 {
@@ -21,6 +27,27 @@ public sealed class UIText : UIGraphic
     public string? language;
 
     public UIText() { raycastTarget = false; }
+
+    /// <summary>Steps per octave of the rasterisation scale.</summary>
+    public const int ScaleStepsPerOctave = 4;
+
+    // What the last texture was made from, and where it is drawn.
+    private Texture? _tex;
+    private string? _texText;
+    private string? _texFont;
+    private float _texFontSize, _texLineSpacing, _texScale;
+    private TextAlign _texAlign;
+    private bool _texWrap, _texBold;
+    private TextOverflow _texOverflow;
+    private string? _texLanguage;
+    private RectF _texRect, _drawRect;
+
+    /// <summary>The scale a text is rasterised at for a world scale: the next quarter-octave step up.</summary>
+    public static float ScaleStep(float scale)
+    {
+        scale = MathF.Max(0.01f, scale);
+        return MathF.Pow(2f, MathF.Ceiling(MathF.Log2(scale) * ScaleStepsPerOctave - 1e-4f) / ScaleStepsPerOctave);
+    }
 
     private UITextStyle Style(float scale, float size) =>
         new(font, size * scale, Color.white, alignment, wrap, lineSpacing, language, bold);
@@ -52,18 +79,43 @@ public sealed class UIText : UIGraphic
         var c = FinalColor(alpha);
         if (c.a <= 0) return;
         var r = rectXform.rect;
-        float size = EffectiveFontSize();
-        // Rasterise at window resolution: canvas units times the world scale of this rectangle.
-        float scale = MathF.Max(0.01f, MathF.Abs(transform.lossyScale.X));
-        if (overflow == TextOverflow.Overflow)
+        // Rasterise at window resolution (canvas units times the world scale), rounded up to a step.
+        float needed = ScaleStep(MathF.Abs(transform.lossyScale.X));
+        if (!CachedTextureFits(r, needed))
         {
-            var m = UITextBackend.Measure(text, Style(1, size), wrap ? r.width : float.PositiveInfinity);
-            r = Expand(r, m);
+            float size = EffectiveFontSize();
+            var drawRect = r;
+            if (overflow == TextOverflow.Overflow)
+            {
+                var m = UITextBackend.Measure(text, Style(1, size), wrap ? r.width : float.PositiveInfinity);
+                drawRect = Expand(r, m);
+            }
+            int w = (int)MathF.Ceiling(drawRect.width * needed), h = (int)MathF.Ceiling(drawRect.height * needed);
+            if (w <= 0 || h <= 0) return;
+            _tex = UITextBackend.Render(text, Style(needed, size), w, h);
+            Remember(r, needed, drawRect);
         }
-        int w = (int)MathF.Ceiling(r.width * scale), h = (int)MathF.Ceiling(r.height * scale);
-        if (w <= 0 || h <= 0) return;
-        var tex = UITextBackend.Render(text, Style(scale, size), w, h);
-        DrawLocalQuad(list, tex, new RectF(0, 0, tex.width, tex.height), r.xMin, r.yMin, r.xMax, r.yMax, c);
+        var tex = _tex!;
+        DrawLocalQuad(list, tex, new RectF(0, 0, tex.width, tex.height), _drawRect.xMin, _drawRect.yMin, _drawRect.xMax, _drawRect.yMax, c);
+    }
+
+    // The last texture serves while the text and its look are unchanged and its step is the one needed
+    // or up to an octave above it (drawn smaller).
+    private bool CachedTextureFits(RectF r, float needed) =>
+        _tex != null
+        && string.Equals(_texText, text, StringComparison.Ordinal)
+        && string.Equals(_texFont, font, StringComparison.Ordinal)
+        && _texFontSize == fontSize && _texAlign == alignment && _texWrap == wrap && _texOverflow == overflow
+        && _texLineSpacing == lineSpacing && _texBold == bold
+        && string.Equals(_texLanguage, language, StringComparison.Ordinal)
+        && _texRect.width == r.width && _texRect.height == r.height && _texRect.x == r.x && _texRect.y == r.y
+        && _texScale >= needed && _texScale <= needed * 2.01f;
+
+    private void Remember(RectF r, float scale, RectF drawRect)
+    {
+        _texText = text; _texFont = font; _texFontSize = fontSize; _texAlign = alignment; _texWrap = wrap;
+        _texOverflow = overflow; _texLineSpacing = lineSpacing; _texBold = bold; _texLanguage = language;
+        _texRect = r; _texScale = scale; _drawRect = drawRect;
     }
 
     /// <summary>Grows the rectangle to the text's size, around the alignment's anchor side.</summary>

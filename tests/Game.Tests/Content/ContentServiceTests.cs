@@ -51,6 +51,7 @@ public class ContentServiceTests : IDisposable
 
         bool? connected = null;
         cm.LoadSongData("1010001", d => connected = d?.IsConnected);
+        Assert.True(_host.RunUntil(() => connected != null, 5));
         Assert.True(connected);
         Assert.NotNull(cm.GetData("1010001")!.GetSongItem(0));
         SongData? none = new SongData(new Game.Content.SongInfo());
@@ -103,6 +104,8 @@ public class ContentServiceTests : IDisposable
         cm.load("1010001", ok => good = ok);
         cm.load("1010002", ok => broken = ok);
         cm.load("1010003", ok => empty = ok);
+        // The audio decodes on a worker: the loads complete on a later frame.
+        Assert.True(_host.RunUntil(() => good != null && broken != null && empty != null, 5));
         Assert.True(good);
         Assert.True(broken); // every file is there; the unreadable chart has no model
         Assert.Null(cm.GetData("1010002")!.GetSongItem(1));

@@ -60,14 +60,15 @@ public sealed class ReviewPromptTests
         popup.popupData.evt[answer]!(popup);
 
         Assert.DoesNotContain(popup, f.Pm.ActivePopups);
-        Assert.Equal(opensStore, f.Logged.Any(l => l.Contains("store", StringComparison.OrdinalIgnoreCase)));
+        Assert.Equal(opensStore ? new[] { AppLinks.StoreUrl } : Array.Empty<string>(), f.Browser.Opened);
     }
 
     [Fact]
     public void A_question_that_cannot_be_opened_is_logged_and_asked_again_later()
     {
         using var f = new UiFixture();
-        // No "SelectPopup" template in this run.
+        // A "SelectPopup" template that cannot be built in this run.
+        Resources.RegisterTemplate(UIPopupManager.TemplateRoot + "SelectPopup", _ => throw new InvalidOperationException("broken template"));
         PlainPrefs.SetInt(Define.REVIEW_SHOWN_KEY, -1);
         GiveStars(7);
 

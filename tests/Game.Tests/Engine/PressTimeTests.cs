@@ -67,15 +67,15 @@ public class PressTimeTests
     }
 
     /// <summary>
-    /// How far the mixed audio runs ahead of the song position: the reported output latency off a
-    /// Bluetooth route (whatever calibration is stored), the route's delay on one (the stored calibration,
-    /// else the reported latency compensated; never both).
+    /// How far the mixed audio runs ahead of the song position: the player's stored calibration when there
+    /// is one (on any route: the desktop cannot tell routes apart), else the reported output latency (the
+    /// latency compensated; never both).
     /// </summary>
     [Theory]
     [InlineData(false, null, 0, 0)]
     [InlineData(false, null, 23, 23)]
     [InlineData(false, null, 50, 50)]
-    [InlineData(false, 0.1f, 40, 40)]
+    [InlineData(false, 0.1f, 40, -100)]
     [InlineData(true, null, 150, 150)]
     [InlineData(true, -0.12f, 150, 120)]
     public void The_song_position_is_the_audio_heard_after_the_output_latency(bool bluetooth, float? stored, int latencyMs, int leadMs)

@@ -22,9 +22,11 @@ public class ScreenFlowTests
     }
 
     /// <summary>The chart's perfect score; the chart is built as the play layer builds it for a play.</summary>
-    private static int Perfect(SongData song, int d)
+    private static int Perfect(ScreenRig rig, SongData song, int d)
     {
-        ContentManager.Instance.load(song.info.Key, _ => { });
+        bool loaded = false;
+        ContentManager.Instance.load(song.info.Key, _ => loaded = true);
+        Assert.True(rig.Host.RunUntil(() => loaded, 5));   // the audio decodes on a worker
         return GameLayerAction.ChartFor(song, d)!.FinalPerfectScore;
     }
 
@@ -35,7 +37,7 @@ public class ScreenFlowTests
         var song = rig.FirstSong;
         GameLayerAction.CurrentKey = song.info.Key;
         GameLayerAction.CurrentDifficulty = 1;
-        int perfect = Perfect(song, 1);
+        int perfect = Perfect(rig, song, 1);
 
         ShowResult(rig, Record(song, GameState.Success, 3, perfect));
         rig.Pm.ClearPopup();

@@ -95,12 +95,13 @@ public sealed class AppWideEventTests
         // The stars come from the clear records.
         f.Ui.OnClickBtn("evt_btn_medley", null);
         Assert.Equal("mode_unlock 12/30", f.Ui._toast!.CurrentText);
-        // The review opens the store page; the more-games page, never ready here, gives the UI back at once.
+        // The review opens the store page in the browser; the more-games page, never ready here, gives the UI back at once.
         f.Logged.Clear();
         f.Ui.OnClickBtn("evt_btn_review", null);
         f.Ui.OnClickBtn("evt_btn_more", null);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
-        Assert.Contains(f.Logged, l => l.Contains("[MoreManager] store page of"));
+        Assert.Equal(new[] { AppLinks.StoreUrl }, f.Browser.Opened);
+        Assert.Contains("id=" + Define.PackageName, AppLinks.StoreUrl);
         Assert.True(f.Ui.entity.activeSelf);
     }
 
@@ -113,11 +114,9 @@ public sealed class AppWideEventTests
         f.Ui.OnLobbyEvent += () => steps.Add("lobbyEvent");
         UiFlowHooks.IsPlayingMedley = () => true;
         UiFlowHooks.StopMedleyFlow = () => steps.Add("stopMedley");
-        UiFlowHooks.TopBarToLobby = () => steps.Add("topBar");
-        UiFlowHooks.HasPlayController = () => false;
-        UiFlowHooks.StopPlayForLobby = () => steps.Add("stopPlay");
         f.Ui.OnClickBtn("evt_btn_lobby", null);
-        Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley", "topBar" }, steps);
+        Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley" }, steps);
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
     }
 
     [Fact]

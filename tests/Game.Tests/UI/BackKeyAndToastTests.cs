@@ -40,31 +40,29 @@ public sealed class BackKeyAndToastTests
     public void NoticeWithoutTextAndButtonVisibilityFollowsTheLastRequest()
     {
         using var f = new UiFixture();
-        UiFlowHooks.SongStarted = () => true;
         var lobby = (UINoticePopup)f.Ui.ToLobbyPopup()!;
         Assert.False(lobby._buttons["btn_more"]!.entity.activeSelf);
         f.Pm.ShutdownPopup(lobby);
         f.Ui.AppQuitPopup();
         Assert.True(lobby._buttons["btn_more"]!.entity.activeSelf);
         f.Pm.SimplePopup("NoticePopup");
-        Assert.Equal(UINoticePopup.DefaultText, lobby._detailText!.text);
+        Assert.Equal(UINoticePopup.DefaultMessage, lobby._detailText!.text);
     }
 
     [Fact]
     public void LeavingTheAppDuringASongPausesItAndAsksAboutTheLobby()
     {
-        using var f = new UiFixture();
-        bool paused = false;
-        UiFlowHooks.SongStarted = () => true;
-        UiFlowHooks.PauseSong = () => paused = true;
+        using var f = new Game.Tests.Play.PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2.5);
+        Assert.True(f.Song.SongHasStarted);
         Application.SendPause(true);
-        Assert.True(paused);
-        Assert.Equal("NoticePopup", f.Stack);
+        Assert.True(f.Song.songPaused);
+        Assert.Equal("NoticePopup", f.Pm.GetCurrentPopup()?.popupName);
         // With a popup already open nothing more happens.
-        paused = false;
         Application.SendPause(false);
         Application.SendPause(true);
-        Assert.False(paused);
+        Assert.Single(f.Pm.ActivePopups);
 
         // In a VS game leaving counts as a defeat.
         f.Pm.ClearPopup();
@@ -72,8 +70,9 @@ public sealed class BackKeyAndToastTests
         UiFlowHooks.IsPlayingMultiGame = () => true;
         UiFlowHooks.AbandonMultiGame = () => abandoned = true;
         Application.SendPause(false);
+        Application.SendPause(true);
         Assert.True(abandoned);
-        Assert.Equal("", f.Stack);
+        Assert.Empty(f.Pm.ActivePopups);
     }
 
     [Fact]

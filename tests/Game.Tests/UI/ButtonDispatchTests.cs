@@ -89,9 +89,7 @@ public sealed class ButtonDispatchTests
         f.StopButtonSound();
         UiAutomation.Click("UIManager/UICanvas/Screens/lobbyBtn");
         Assert.False(f.ButtonSoundPlaying);
-        // The menu popup is not part of this build: an error and a toast, no crash.
-        Assert.Contains(f.Logged, l => l.Contains("can not load 'MainMenuPopup'"));
-        Assert.True(f.Ui._toast!.IsShowing);
+        Assert.Equal("MainMenuPopup", f.Stack);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Platform;
 using Platform.Localization;
+using Platform.Services;
 using Platform.UI;
 
 namespace Game.Tests.UiFramework;
@@ -16,6 +17,8 @@ internal sealed class UiFixture : IDisposable
     public readonly List<int> Counts = new();
     public UIManager Ui => UIManager.I;
     public UIPopupManager Pm => UIPopupManager.I;
+    public readonly RecordingBrowser Browser = new();
+    public readonly MemoryClipboard Clipboard = new();
 
     private readonly string _assets = AppPaths.AssetsPath;
 
@@ -28,6 +31,8 @@ internal sealed class UiFixture : IDisposable
         // The previous host's quit notice raised the quitting flag; a new run starts without it.
         CrvBase.appQuit = false;
         UiFlowHooks.Reset();
+        DeviceServices.UrlOpener = Browser;
+        DeviceServices.Clipboard = Clipboard;
         EventManager.ResetInstance();
         ProbePopup.Events.Clear();
         Log.Capture = Logged;
@@ -73,6 +78,7 @@ internal sealed class UiFixture : IDisposable
         DeviceLanguage.SetOverride(null);
         Log.Capture = null;
         UiFlowHooks.Reset();
+        DeviceServices.Reset();
         AppPaths.AssetsPath = _assets;
         Host.Dispose();
     }
@@ -102,5 +108,18 @@ internal sealed class ProbePopup : UIPopup
         p._customTexts["text_desc"] = t;
         root.SetActive(true);
         return root;
+    }
+}
+
+/// <summary>A browser double: records the pages asked for and answers with <see cref="Opens"/>.</summary>
+internal sealed class RecordingBrowser : IUrlOpener
+{
+    public readonly List<string> Opened = new();
+    public bool Opens = true;
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return Opens;
     }
 }

@@ -91,8 +91,8 @@ public static class SupportTools
             return false;
         }
         Log.Info("[SupportTools] " + ShareChooserTitle + " (text/plain): " + link);
-        // The player sees what went to the clipboard.
-        UIManager.I?.Toast(link);
+        // The player is told where the link went.
+        UIManager.I?.Toast(LocalizeManager.Exists ? LocalizeManager.I.GetText("menu_share_copied") : link);
         return true;
     }
 

@@ -19,6 +19,10 @@ public static class GameSceneBuilder
         var lobby = LobbySceneBuilder.Build(root, area.SongManager);
         session.Manager.LobbyScene = lobby.Lobby;
         if (options.Autoplay) AutoplayRoad.Build(root, options.AutoplaySong!, options.AutoplayDifficulty, options.AutoplayOutput);
-        else LobbyScenarios.Run(options.Scenario, lobby);
+        else
+        {
+            LobbyScenarios.Run(options.Scenario, lobby);
+            MenuScenarios.Run(options.Scenario, lobby);
+        }
     }
 }

@@ -108,8 +108,6 @@ public class UITopProgress : CrvBase
             m_comboCanvasGroup = m_comboObj.GetComponent<GroupFader>() ?? m_comboObj.AddComponent<GroupFader>();
         m_scoreText?.SetActive(false);
         if (_exitMultiBtn != null) _exitMultiBtn._onClick = OnClickButton;
-        // The app-wide lobby return switches the bar to its lobby layout.
-        UiFlowHooks.TopBarToLobby = () => { if (!IsNullOrDestroyed(this)) LoadModeUI(EGAME_TYPE.LOBBY); };
     }
 
     protected override void OnEnable() => _view?.SetActive(_shown);
