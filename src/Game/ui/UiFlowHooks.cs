@@ -15,8 +15,6 @@ public static class UiFlowHooks
     /// <summary>Sum of the best stars of all clear records.</summary>
     public static Func<int>? TotalStars;
 
-    /// <summary>Signed in to the game server.</summary>
-    public static Func<bool>? IsSignedIn;
 
     /// <summary>A new-song download is running (blocks the modes).</summary>
     public static Func<bool>? IsDownloadingNewSongs;
@@ -69,7 +67,6 @@ public static class UiFlowHooks
     private static void WireServices()
     {
         TotalStars = () => ContentManager.Existing?.ClearData?.CalculateAccumulatedStar() ?? 0;
-        IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
         OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
