@@ -7,7 +7,7 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result more login save-load delete-account delete-cancel)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games more login save-load delete-account delete-cancel)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -15,6 +15,8 @@ wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
         notice) echo 6 ;;
+        agree) echo 4 ;;
+        more-games) echo 10 ;;
         lobby-*) echo 9 ;;
         # The account popups open once the lobby is up and the sign-in has ended.
         more|login|save-load|delete-account|delete-cancel) echo 11 ;;

@@ -45,6 +45,7 @@ public static class GameBoot
     public static void Start(GameBootOptions options)
     {
         Options = options;
+        PromoScenarios.Boot(options);
         if (!string.IsNullOrEmpty(options.Language) && DeviceLanguage.SetOverride(options.Language))
             LocalizeManager.RunLanguage = DeviceLanguage.Detect();
         RegisterFonts();
@@ -61,6 +62,8 @@ public static class GameBoot
         SceneManager.RegisterBuilder(ConstData.CHECK_SCENE, CheckSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.AGREE_NOTIFICATION_SCENE, AgreeNotificationSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.MORE_SCENE, MoreSceneBuilder.Build);
         SceneManager.RegisterBuilder(Authoring.NoteRecorderSceneBuilder.SceneName, Authoring.NoteRecorderSceneBuilder.Build);
     }
 

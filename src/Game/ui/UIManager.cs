@@ -232,10 +232,14 @@ public class UIManager : MonoSingleton<UIManager>
 
     private void MoreGames()
     {
-        var open = UiFlowHooks.OpenMoreGames;
-        if (open == null) { NotReady("evt_btn_more"); return; }
         SetActive(false);
-        open(() => { if (!IsDestroyed) SetActive(true); });
+        SceneController.MoreGameScene(() =>
+        {
+            if (IsDestroyed) return;
+            SetActive(true);
+            // The back key that closed the page must not reach the quit question again as it is released.
+            _blockT = 0f;
+        }, false);
     }
 
     // ---- back key ----

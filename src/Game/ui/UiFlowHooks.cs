@@ -40,7 +40,6 @@ public static class UiFlowHooks
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
-    public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
@@ -69,7 +68,6 @@ public static class UiFlowHooks
         TotalStars = () => ContentManager.Existing?.ClearData?.CalculateAccumulatedStar() ?? 0;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
-        OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }
 }

@@ -213,7 +213,9 @@ public sealed class SongCellTests
         f.A.btnCallbcak();
         Assert.Equal("", GameLayerAction.PreviewKey);
         Assert.Equal("", GameLayerAction.CurrentKey);
-        Assert.Contains(f.Logged, l => l.Contains("sci_not_downloaded_info1"));
+        // The toast shows the key's text in whatever table an earlier test left loaded.
+        string refused = LocalizeManager.I.GetText("sci_not_downloaded_info1");
+        Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: " + refused));
 
         UiFlowHooks.IsDownloadingNewSongs = () => false;
         f.A.btnCallbcak();
