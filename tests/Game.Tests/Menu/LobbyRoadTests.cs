@@ -66,6 +66,12 @@ public sealed class LobbyRoadTests
         var saved = DataManager.I.userData!.gameData!.Get(ContentManager.KEY_FAVORITE_DATA) as string;
         Assert.Contains(row.Key, saved);
 
+        // Offline (no server answers in this run): the match button only asks for the network.
+        PlainPrefs.SetInt(LobbyScene.PrefMultiModeOpen, 1);
+        rig.Tap(Popup("PlaylistPopup", "btn_match"));
+        Assert.Equal(LocalizeManager.I.GetText("common_05"), UIManager.I._toast!.CurrentText);
+        Assert.Equal(UIPlaylistPopup.TemplateName, rig.Stack);
+
         rig.Tap(Popup("PlaylistPopup", "btn_tab_favorite"));
         Assert.Equal(1, UIPlaylistPopup.PlaylistTabIndex);
         Assert.False(popup._hasPlaylistTxt.entity.activeSelf);

@@ -49,10 +49,19 @@ public class UIPausePopup : UIPopup
                 Hide();
                 UIPopupManager.I?.SimplePopup(UIInfoPopup.TemplateName);
                 return;
-            case "evt_btn_func_4": UIPopupManager.I?.SimplePopup(UIInfoPopup.TemplateName); return;
+            case "evt_btn_func_4": ShowHowToPlay(); return;
             case "evt_btn_func_2": UIPopupManager.I?.SimplePopup(UIStagePopup.TemplateName); return;
         }
         base.OnClick(eventName);
+    }
+
+    /// <summary>The information entry of this menu: the how-to-play page over the menu.</summary>
+    public static UIPopup? ShowHowToPlay()
+    {
+        var request = new UIPopupData(UIInfoPopup.TemplateName);
+        request.AddText("text_title", ScreenTemplates.L("info_how_to_play_title", "How to play"));
+        request.AddText("text_desc", ScreenTemplates.L("info_how_to_play", ""));
+        return UIPopupManager.I?.ShowPopup(request);
     }
 
     /// <summary>Music flips; the effects follow the music; the switch shows the music state and is kept.</summary>
