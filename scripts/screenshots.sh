@@ -8,7 +8,7 @@ cd "$ROOT"
 source "$ROOT/scripts/env.sh"
 
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
-           menu playlist playlist-favorites filter language calibration info review switch-th switch-hi
+           menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
            more login save-load delete-account delete-cancel)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
@@ -28,6 +28,8 @@ wait_for() {
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
         result) echo 110 ;;
+        # The chart recorder: a short recording, saved, then previewed.
+        recorder) echo 14 ;;
         *) echo "$WAIT" ;;
     esac
 }

@@ -51,7 +51,9 @@ public static class GameBoot
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();
-        SceneManager.LoadSceneNow(options.Recorder ? Authoring.NoteRecorderSceneBuilder.SceneName : ConstData.PRELOAD_SCENE);
+        // The recorder's screenshot scenario opens the recorder as the switch does.
+        bool recorder = options.Recorder || options.Scenario == Authoring.RecorderScenario.Name;
+        SceneManager.LoadSceneNow(recorder ? Authoring.NoteRecorderSceneBuilder.SceneName : ConstData.PRELOAD_SCENE);
     }
 
     /// <summary>Registers one builder per scene by the names the scene switcher uses.</summary>

@@ -14,8 +14,9 @@ namespace PromoArt;
 public static class Program
 {
     public const int IconSize = 192;
-    public const string Maker = "dev.fourlanes.";
-    public const string ThisApp = "dev.fourlanes.rhythm";
+    // This app's package id comes from the settings asset; the invented games share its maker's prefix.
+    private static string ThisApp = "";
+    private static string Maker = "";
 
     // name, package word, colours, glyph, allowed countries, denied countries
     private static readonly (string name, string word, string c1, string c2, Glyph glyph, string allow, string deny)[] Games =
@@ -42,6 +43,11 @@ public static class Program
     public static int Main(string[] args)
     {
         var root = args.Length > 0 ? args[0] : RepoRoot.Find();
+        using (var setting = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "assets", "AppSetting.json"))))
+            ThisApp = setting.RootElement.GetProperty("PackageName").GetString() ?? "";
+        var parts = ThisApp.Split('.');
+        if (parts.Length < 3) { Console.Error.WriteLine("PackageName in assets/AppSetting.json has no maker prefix: " + ThisApp); return 1; }
+        Maker = parts[0] + "." + parts[1] + ".";
         var dir = Path.Combine(root, "server", "content", "moregame");
         var img = Path.Combine(dir, "img");
         Directory.CreateDirectory(Path.Combine(dir, "category"));
@@ -99,8 +105,8 @@ public static class Program
     private static string DeveloperPage()
     {
         var sb = new StringBuilder();
-        sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head><meta charset=\"utf-8\"><title>Four Lanes games</title>\n");
-        sb.Append("<style>body{font-family:'Noto Sans',sans-serif;background:#0E1330;color:#fff;max-width:720px;margin:0 auto;padding:24px}h1{color:#28D7FF}li{margin:.4em 0}img{width:48px;height:48px;vertical-align:middle;margin-right:12px;border-radius:10px}</style></head>\n<body>\n<h1>Four Lanes games</h1>\n<ul>\n");
+        sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head><meta charset=\"utf-8\"><title>More games from the makers of Rhythm Lanes</title>\n");
+        sb.Append("<style>body{font-family:'Noto Sans',sans-serif;background:#0E1330;color:#fff;max-width:720px;margin:0 auto;padding:24px}h1{color:#28D7FF}li{margin:.4em 0}img{width:48px;height:48px;vertical-align:middle;margin-right:12px;border-radius:10px}</style></head>\n<body>\n<h1>More games from the makers of Rhythm Lanes</h1>\n<ul>\n");
         foreach (var g in Games) sb.Append($"<li><img src=\"img/icon_{g.word}.png\" alt=\"\">{g.name}</li>\n");
         sb.Append("</ul>\n</body>\n</html>\n");
         return sb.ToString();

@@ -110,7 +110,9 @@ public class AnalyticsManager : BaseSingleton<AnalyticsManager>
             Prefs.SetString(KEY_FIRST_OPEN_TIME, firstOpen);
         }
         SetHeader(HEADER.first_open_time, firstOpen);
-        FBEventManager.SetUserID(AnalyticsUserId());
+        string userId = AnalyticsUserId();
+        FBEventManager.SetUserID(userId);
+        SetHeader(HEADER.user_id, userId);
         SetHeader(HEADER.install_date, PlatformServices.LocalNow.ToString(FBEventManager.TimeFormat, CultureInfo.InvariantCulture));
         SetHeader(HEADER.install_version, Application.version);
         SetHeader(HEADER.login_day_count, FBEventManager.LoginDayCount().ToString(CultureInfo.InvariantCulture));

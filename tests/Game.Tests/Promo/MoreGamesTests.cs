@@ -145,6 +145,20 @@ public class MoreGamesTests
     }
 
     [Fact]
+    public void The_shipped_lists_name_this_app_and_complete_on_a_korean_device()
+    {
+        using var rig = new Rig();
+        var shipped = Path.Combine(Path.GetDirectoryName(CoreHost.CheckoutAssets)!, "server", "content", "moregame");
+        foreach (var f in new[] { "main.json", Path.Combine("category", "rhythm.json") })
+            File.Copy(Path.Combine(shipped, f), Path.Combine(rig.Root, "content", "moregame", f), true);
+        rig.M.Init(Define.PackageName, null);
+        for (int i = 0; i < 2000 && rig.M.IsFetching; i++) { rig.Host.Frame(); Thread.Sleep(2); }
+        Assert.True(rig.M.m_bDownloadDone);
+        Assert.True(rig.M.m_IconinfoVector.Count >= MoreManager.REQUIRED_GAMES);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void Eleven_kept_games_never_complete_and_the_page_never_shows()
     {
         using var rig = new Rig();

@@ -33,8 +33,12 @@ public static class NoteRecorderSceneBuilder
         var canvas = UI.CreateUIEntity("RecorderCanvas", root);
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        // Everything sits in the canvas's safe area (the whole window on the desktop), fitted again on resizes.
+        var safe = UI.CreateUIEntity("SafeArea", canvas);
+        safe.Rect().Stretch();
+        canvas.AddComponent<CanvasHelper>();
 
-        var bar = UI.CreateUIEntity("ToolBar", canvas);
+        var bar = UI.CreateUIEntity("ToolBar", safe);
         var barRect = bar.Rect();
         barRect.anchorMin = new Vector2(0, 1);
         barRect.anchorMax = new Vector2(1, 1);
@@ -66,13 +70,13 @@ public static class NoteRecorderSceneBuilder
         At(modeStatus.entity, 0, -320, 1000, 60);
         var status = UiKit.Text(recordPanel, "status", "", 40, UiTheme.AccentYellow);
         At(status.entity, 0, -380, 1000, 60);
-        var countdown = UiKit.Text(canvas, "countdown", "", 150, UiTheme.Text);
+        var countdown = UiKit.Text(safe, "countdown", "", 150, UiTheme.Text);
         countdown.rectXform.anchorMin = countdown.rectXform.anchorMax = new Vector2(0.5f, 0.5f);
         countdown.rectXform.sizeDelta = new Vector2(600, 220);
 
         // Lists.
-        var songsPanel = ListPanel(canvas, "SongsPanel", out var songsContainer);
-        var filesPanel = ListPanel(canvas, "RecordingsPanel", out var filesContainer);
+        var songsPanel = ListPanel(safe, "SongsPanel", out var songsContainer);
+        var filesPanel = ListPanel(safe, "RecordingsPanel", out var filesContainer);
 
         var rec = root.AddComponent<NoteRecorder>();
         rec.targetSongManager = sm;
@@ -123,6 +127,15 @@ public static class NoteRecorderSceneBuilder
             area.KeyInput.enabled = !preview;
             sm.PlaySong();
         });
+
+        if (GameBoot.Options.Scenario == RecorderScenario.Name)
+        {
+            var script = root.AddComponent<RecorderScenario>();
+            script.recorder = rec;
+            script.storage = storage;
+            script.playButton = playBtn;
+            script.toolbar = toolbar;
+        }
     }
 
     /// <summary>The song's shipped audio (the recorder's charts are named after their song keys).</summary>
