@@ -9,7 +9,7 @@ source "$ROOT/scripts/env.sh"
 
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
-           more login save-load delete-account delete-cancel)
+           download-popup download-result more login save-load delete-account delete-cancel)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -28,6 +28,9 @@ wait_for() {
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
         result) echo 110 ;;
+        # The lobby, the content server's catalogue, then the download (slowed for download-popup).
+        download-popup) echo 13 ;;
+        download-result) echo 14 ;;
         # The chart recorder: a short recording, saved, then previewed.
         recorder) echo 14 ;;
         *) echo "$WAIT" ;;

@@ -192,7 +192,7 @@ public class UIManager : MonoSingleton<UIManager>
         if (!NetCheck()) return;
         int stars = TotalStars();
         int unlock = TestUnlock();
-        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        bool downloading = UIDownloadPopup.IsDownloadingNewSongs;
         if (stars >= VsStarLock || unlock >= 1)
         {
             bool hasSong = !string.IsNullOrEmpty(UiFlowHooks.RandomSongKey?.Invoke());
@@ -218,7 +218,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         int stars = TotalStars();
         int unlock = TestUnlock();
-        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        bool downloading = UIDownloadPopup.IsDownloadingNewSongs;
         if (downloading) { Toast(L("sci_not_downloaded_info1")); return; }
         if (stars >= MedleyStarLock || unlock >= 1)
         {

@@ -16,9 +16,6 @@ public static class UiFlowHooks
     public static Func<int>? TotalStars;
 
 
-    /// <summary>A new-song download is running (blocks the modes).</summary>
-    public static Func<bool>? IsDownloadingNewSongs;
-
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 

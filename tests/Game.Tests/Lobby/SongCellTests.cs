@@ -208,7 +208,7 @@ public sealed class SongCellTests
         GameLayerAction.CurrentKey = "";
         f.B.PreviewSong();
         f.Host.Frame();
-        UiFlowHooks.IsDownloadingNewSongs = () => true;
+        UIDownloadPopup.IsDownloadingNewSongs = true;
         new Entity("ContentManager").AddComponent<ContentManager>();
         f.A.btnCallbcak();
         Assert.Equal("", GameLayerAction.PreviewKey);
@@ -217,7 +217,7 @@ public sealed class SongCellTests
         string refused = LocalizeManager.I.GetText("sci_not_downloaded_info1");
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: " + refused));
 
-        UiFlowHooks.IsDownloadingNewSongs = () => false;
+        UIDownloadPopup.IsDownloadingNewSongs = false;
         f.A.btnCallbcak();
         Assert.Equal("1010001", GameLayerAction.CurrentKey);
     }

@@ -83,6 +83,19 @@ public sealed class LobbyRoadTests
         Assert.Equal(1, UIPlaylistPopup.PlaylistTabIndex);
         rig.Back();
         Assert.Equal("", rig.Stack);
+
+        // A row press starts its song with every difficulty offered in the start popup.
+        rig.Tap(LobbyRig.Dock + "btn_extend");
+        UIPlaylistPopup.PlaylistTabIndex = 0;
+        ((UIPlaylistPopup)rig.Top!).LoadTab(0);
+        var first = (PlaylistScrollItem)((UIPlaylistPopup)rig.Top!)._scrollController!._indexManager[0]._items[0]!;
+        rig.Tap(Popup("PlaylistPopup", "SongScrollView/Content/Row0/PlaylistCell/title"));
+        rig.Host.RunFrames(10);
+        Assert.Equal(first.Key, GameLayerAction.CurrentKey);
+        Assert.Equal(UIStartPopup.TemplateName, rig.Stack);
+        Assert.True(UIStartPopup._lastLayoutWasAllBtns);
+        var start = (UIStartPopup)rig.Top!;
+        Assert.True(start._gameStartBtns.Count(b => b != null && b.entity.activeSelf) >= 3);
     }
 
     [Fact]

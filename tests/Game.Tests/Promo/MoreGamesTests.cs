@@ -280,7 +280,7 @@ public class MoreGamesTests
         var quit = new UIPopupData("NoticePopup");
         UIPopupManager.I.ShowPopup(quit);
         rig.Host.RunFrames(2);
-        Assert.True(UiAutomation.Click("UIManager/UICanvas/Popups/NoticePopup/btn_more"));
+        Assert.True(UiAutomation.Click("UIManager/UICanvas/Popups/NoticePopup/panel/btn_more"));
         rig.Host.RunFrames(4);
         Assert.True(SceneManager.IsLoaded(ConstData.MORE_SCENE));
         Assert.False(UIManager.I.entity.activeSelf);

@@ -72,7 +72,7 @@ public sealed class AppWideEventTests
         PlainPrefs.SetInt("multi_mode_open", unlock);
         UiFlowHooks.TotalStars = () => stars;
         Datas.LoginStatus = signedIn;
-        UiFlowHooks.IsDownloadingNewSongs = () => downloading;
+        UIDownloadPopup.IsDownloadingNewSongs = downloading;
         UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
         var outcome = "";
         UiFlowHooks.StartMultiFlow = () => outcome = "start";

@@ -1,3 +1,4 @@
+using Platform.UI;
 using Platform;
 using Xunit;
 
@@ -30,6 +31,15 @@ public sealed class BackKeyAndToastTests
         Assert.Equal("common_04", quit._detailText!.text);
         Assert.True(quit._buttons["btn_more"]!.entity.activeSelf);
         Assert.False(quit._buttons["btn_help"]!.entity.activeSelf);
+        // Every button of the dialog lies inside its box.
+        f.Host.RunSeconds(0.5);
+        var box = quit._buttons["btn_ok"]!.entity.transform.parent!.entity.Rect();
+        var boxRect = box.ScreenRect;
+        foreach (var name in new[] { "btn_more", "btn_ok", "btn_no" })
+        {
+            var r = quit._buttons[name]!.entity.Rect().ScreenRect;
+            Assert.True(r.xMin >= boxRect.xMin && r.xMax <= boxRect.xMax && r.yMin >= boxRect.yMin && r.yMax <= boxRect.yMax, name + " " + r + " outside " + boxRect);
+        }
         quit.Ok();
         f.Host.Frame();
         Assert.True(Application.QuitRequested);

@@ -112,7 +112,11 @@ public class UITopProgress : CrvBase
 
     protected override void OnEnable() => _view?.SetActive(_shown);
 
-    protected override void Start() => ScreenScenarios.Run(GameBoot.Options.Scenario, this);
+    protected override void Start()
+    {
+        ScreenScenarios.Run(GameBoot.Options.Scenario, this);
+        DownloadScenarios.Run(GameBoot.Options.Scenario, this);
+    }
 
     protected override void OnDisable()
     {
