@@ -7,7 +7,9 @@ cd "$ROOT"
 # shellcheck source=env.sh
 source "$ROOT/scripts/env.sh"
 
-SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result)
+SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
+           menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
+           download-popup download-result)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -15,11 +17,20 @@ wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
         notice) echo 6 ;;
+        agree) echo 4 ;;
+        more-games) echo 10 ;;
         lobby-*) echo 9 ;;
+        # The lobby's popups, each opened from its button once the lobby is up.
+        menu|playlist*|filter|language|calibration|info|review|switch-*) echo 10 ;;
         start-popup) echo 11 ;;
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
         result) echo 110 ;;
+        # The lobby, the content server's catalogue, then the download (slowed for download-popup).
+        download-popup) echo 13 ;;
+        download-result) echo 14 ;;
+        # The chart recorder: a short recording, saved, then previewed.
+        recorder) echo 14 ;;
         *) echo "$WAIT" ;;
     esac
 }

@@ -16,7 +16,15 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The base address the game uses ("http://127.0.0.1:PORT").</summary>
     public string? BaseUrl { get; private set; }
 
-    public static EmbeddedServer Start(string? configured)
+    /// <summary>Bytes per second of the slowed audio answers of the download-popup screenshot.</summary>
+    public const int SlowAudioBytesPerSecond = 20000;
+
+    /// <param name="configured">An address given by --server, or none.</param>
+    /// <param name="slowAudio">
+    /// Answer the first two audio requests very slowly (the "download-popup" screenshot scenario, so the
+    /// progress bar stands part-way when the picture is taken).
+    /// </param>
+    public static EmbeddedServer Start(string? configured, bool slowAudio = false)
     {
         var s = new EmbeddedServer();
         string? url = NonEmpty(configured) ?? NonEmpty(AppSetting.Current?.Settings.ServerBaseUrl);
@@ -29,7 +37,12 @@ public sealed class EmbeddedServer : IDisposable
         {
             try
             {
-                s._host = ServerHost.Start(new ServerHostOptions { DataDir = Path.Combine(AppPaths.DataPath, "server") });
+                s._host = ServerHost.Start(new ServerHostOptions { DataDir = Path.Combine(AppPaths.DataPath, "server"), EnableFaults = slowAudio });
+                if (slowAudio)
+                {
+                    s._host.Faults.TrickleBytesPerSecond = SlowAudioBytesPerSecond;
+                    s._host.Faults.Set(FaultMode.Trickle, ".ogg", times: 2);
+                }
                 s.BaseUrl = s._host.BaseUrl;
                 Log.Info($"[Desktop] Started the servers on {s.BaseUrl}, content from {s._host.Context.ContentDir}");
             }

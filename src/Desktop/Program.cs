@@ -82,7 +82,7 @@ public static class Program
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
         StartAudio(options, output);
-        _servers = EmbeddedServer.Start(options.Server);
+        _servers = EmbeddedServer.Start(options.Server, slowAudio: options.Scenario == Game.DownloadScenarios.Popup);
         var boot = options.ToBootOptions();
         boot.ServerBaseUrl = _servers.BaseUrl;
         GameBoot.Start(boot);

@@ -45,12 +45,15 @@ public static class GameBoot
     public static void Start(GameBootOptions options)
     {
         Options = options;
+        PromoScenarios.Boot(options);
         if (!string.IsNullOrEmpty(options.Language) && DeviceLanguage.SetOverride(options.Language))
             LocalizeManager.RunLanguage = DeviceLanguage.Detect();
         RegisterFonts();
         PlayStatus.Initialize();
         RegisterScenes();
-        SceneManager.LoadSceneNow(options.Recorder ? Authoring.NoteRecorderSceneBuilder.SceneName : ConstData.PRELOAD_SCENE);
+        // The recorder's screenshot scenario opens the recorder as the switch does.
+        bool recorder = options.Recorder || options.Scenario == Authoring.RecorderScenario.Name;
+        SceneManager.LoadSceneNow(recorder ? Authoring.NoteRecorderSceneBuilder.SceneName : ConstData.PRELOAD_SCENE);
     }
 
     /// <summary>Registers one builder per scene by the names the scene switcher uses.</summary>
@@ -61,6 +64,8 @@ public static class GameBoot
         SceneManager.RegisterBuilder(ConstData.CHECK_SCENE, CheckSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.GAME_SCENE, GameSceneBuilder.Build);
         SceneManager.RegisterBuilder(ConstData.AGREE_SCENE, AgreeSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.AGREE_NOTIFICATION_SCENE, AgreeNotificationSceneBuilder.Build);
+        SceneManager.RegisterBuilder(ConstData.MORE_SCENE, MoreSceneBuilder.Build);
         SceneManager.RegisterBuilder(Authoring.NoteRecorderSceneBuilder.SceneName, Authoring.NoteRecorderSceneBuilder.Build);
     }
 

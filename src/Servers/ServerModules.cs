@@ -6,6 +6,7 @@ public static class ServerModules
     public static IReadOnlyList<IServerModule> Default() => new IServerModule[]
     {
         new ContentModule(),
+        new TermsModule(),
         new GameApiServerModule(),
     };
 }

@@ -30,6 +30,28 @@ public class ShippedContentTests
         Assert.Equal(24 * 3 + 1, charts);
     }
 
+    [SkippableFact]
+    public void Every_server_song_loads_in_the_game_and_its_notes_sit_on_decoded_onsets()
+    {
+        string? assets = RepoAssets();
+        string? server = assets == null ? null : Path.Combine(Path.GetDirectoryName(assets)!, "server");
+        Skip.If(server == null || !Directory.Exists(Path.Combine(server, "content")), "no server content in this checkout");
+
+        int charts = 0;
+        var report = Checker.CheckServer(server!, bytes =>
+        {
+            Interlocked.Increment(ref charts);
+            var item = Game.SongItem.FromChartText(Encoding.UTF8.GetString(bytes), null, null);
+            return item.notes.Select(n => (double)n.time).ToList();
+        });
+
+        Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems.Take(40)));
+        Assert.True(charts >= 12 * 3, $"{charts} charts");
+        // The server holds other songs than the app: no key is both shipped and server-only.
+        Assert.Empty(SongList.Server.Select(s => s.Key).Intersect(SongList.Shipped.Select(s => s.Key)));
+        Assert.Single(SongList.Server, s => s.Status == 2);
+    }
+
     private static string? RepoAssets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -24,14 +24,14 @@ internal static class CatalogueWriter
             w.WriteString("key", s.Key);
             w.WriteString("name", s.Title);
             w.WriteString("author", s.Writer);
-            w.WriteNumber("status", 1);
+            w.WriteNumber("status", s.Status);
             w.WriteNumber("priority", s.Priority);
             w.WriteString("filename", s.FileName);
             w.WriteString("folder", s.Folder);
             w.WriteStartArray("difficulties");
             foreach (int d in ContentLayout.Difficulties(s)) w.WriteNumberValue(d);
             w.WriteEndArray();
-            w.WriteString("version", ContentVersion);
+            w.WriteString("version", s.Version);
             w.WriteString("genre", s.Style.Genre);
             w.WriteEndObject();
         }
@@ -39,10 +39,13 @@ internal static class CatalogueWriter
         w.WriteEndObject();
     });
 
-    public static byte[] Header() => Json(w =>
+    public static byte[] Header() => Header(ContentVersion, new[] { CatalogueUrl });
+
+    /// <summary>A header listing the given catalogue files (URLs relative to the content server).</summary>
+    public static byte[] Header(string version, IReadOnlyList<string> catalogueUrls) => Json(w =>
     {
         w.WriteStartObject();
-        w.WriteString("version", ContentVersion);
+        w.WriteString("version", version);
         w.WriteStartArray("values");
         foreach (int v in new[] { 3, 5, 10 }) w.WriteNumberValue(v);
         w.WriteEndArray();
@@ -50,20 +53,23 @@ internal static class CatalogueWriter
         w.WriteNumber("easy_continue_cnt", 10);
         w.WriteNumber("min_perfect_check_cnt", 30);
         w.WriteStartArray("version_list");
-        w.WriteStartObject();
-        w.WriteNumber("ver", 1);
-        w.WriteNumber("code", 1);
-        w.WriteString("url", CatalogueUrl);
-        w.WriteNumber("reserved", 0);
-        w.WriteEndObject();
+        for (int i = 0; i < catalogueUrls.Count; i++)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("ver", 1);
+            w.WriteNumber("code", i + 1);
+            w.WriteString("url", catalogueUrls[i]);
+            w.WriteNumber("reserved", 0);
+            w.WriteEndObject();
+        }
         w.WriteEndArray();
         w.WriteEndObject();
     });
 
-    public static byte[] VersionCheck() => Json(w =>
+    public static byte[] VersionCheck(int version = 1) => Json(w =>
     {
         w.WriteStartObject();
-        w.WriteNumber("version", 1);
+        w.WriteNumber("version", version);
         w.WriteEndObject();
     });
 
@@ -88,7 +94,20 @@ internal static class CatalogueWriter
         w.WriteEndArray();
     });
 
-    private static byte[] Json(Action<Utf8JsonWriter> write)
+    /// <summary>
+    /// The remote-configuration document the game's remote-configuration service fetches: one value,
+    /// "bpm_header_link", the JSON text of the header record (the shipped header's name and the header's
+    /// address, relative to the content server).
+    /// </summary>
+    public static byte[] RemoteConfig(string localPathName, string headerUrl) => Json(w =>
+    {
+        var record = JsonSerializer.Serialize(new Dictionary<string, string> { ["local_path_name"] = localPathName, ["url"] = headerUrl });
+        w.WriteStartObject();
+        w.WriteString("bpm_header_link", record);
+        w.WriteEndObject();
+    });
+
+    internal static byte[] Json(Action<Utf8JsonWriter> write)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, ChartJson.WriterOptions with { Indented = true }))

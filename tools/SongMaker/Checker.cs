@@ -72,18 +72,20 @@ internal static class Checker
         return new Report(lines, problems);
     }
 
-    private static string CheckSong(Entry e, string assets, Dictionary<string, string[]> index, List<string> bad,
-        Func<byte[], IReadOnlyList<double>>? otherReader)
+    private static string CheckSong(Entry e, string assets, Dictionary<string, string[]>? index, List<string> bad,
+        Func<byte[], IReadOnlyList<double>>? otherReader, string contentDir = ContentLayout.ContentDir)
     {
-        string mediaFolder = e.Tutorial ? e.Folder : "item";
-        string audioKey = $"{ContentLayout.ContentDir}/{mediaFolder}/{e.Key}/{e.FileName}.ogg";
-        string coverKey = $"{ContentLayout.ContentDir}/{mediaFolder}/{e.Key}/{e.FileName}.png";
+        // Shipped songs keep cover and audio in "item"; on the server every file sits in the song's folder.
+        string mediaFolder = e.Tutorial || index == null ? e.Folder : "item";
+        string audioKey = $"{contentDir}/{mediaFolder}/{e.Key}/{e.FileName}.ogg";
+        string coverKey = $"{contentDir}/{mediaFolder}/{e.Key}/{e.FileName}.png";
         string label = e.Tutorial ? ContentLayout.TutorialLabel : ContentLayout.DefaultLabel;
-        foreach (var key in new[] { audioKey, coverKey }.Concat(e.Difficulties.Select(d => ChartKeyOf(e, d))))
-        {
-            if (!index.TryGetValue(key, out var labels)) bad.Add($"index has no entry {key}");
-            else if (!labels.Contains(label)) bad.Add($"index entry {key} lacks label \"{label}\"");
-        }
+        if (index != null)
+            foreach (var key in new[] { audioKey, coverKey }.Concat(e.Difficulties.Select(d => ChartKeyOf(e, d, contentDir))))
+            {
+                if (!index.TryGetValue(key, out var labels)) bad.Add($"index has no entry {key}");
+                else if (!labels.Contains(label)) bad.Add($"index entry {key} lacks label \"{label}\"");
+            }
         string audioPath = Path.Combine(assets, audioKey);
         if (!File.Exists(audioPath)) { bad.Add("audio missing"); return $"{e.Key} audio missing"; }
         if (!File.Exists(Path.Combine(assets, coverKey))) bad.Add("cover missing");
@@ -103,7 +105,7 @@ internal static class Checker
         int notesTotal = 0;
         foreach (int d in e.Difficulties)
         {
-            string path = Path.Combine(assets, ChartKeyOf(e, d));
+            string path = Path.Combine(assets, ChartKeyOf(e, d, contentDir));
             if (!File.Exists(path)) { bad.Add($"chart {d} missing"); continue; }
             byte[] bytes = File.ReadAllBytes(path);
             ChartJson.Parsed chart;
@@ -127,6 +129,58 @@ internal static class Checker
         return $"{e.Key} {seconds,5:F1}s peak {peakDb,5:F2} dBFS onsets {onsets.Count,4} notes/s {string.Join(" / ", densities.Select(x => x.ToString("F2")))} worst {worst * 1000:F1} ms  {e.Title}";
     }
 
+    /// <summary>Largest size of the server's content folder (its songs are committed too).</summary>
+    public const long ServerSizeLimitBytes = 12L * 1024 * 1024;
+
+    public static int RunServer(string server)
+    {
+        var report = CheckServer(server);
+        foreach (var line in report.Lines) Console.WriteLine(line);
+        foreach (var p in report.Problems.Take(200)) Console.WriteLine($"FAIL {p}");
+        Console.WriteLine(report.Problems.Count == 0 ? "server check passed" : $"server check failed: {report.Problems.Count} problem(s)");
+        return report.Problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Checks the content server's folder as the shipped songs are checked: the songs of its second
+    /// catalogue (files, chart rules, notes on the decoded onsets, density, peaks), its headers, version
+    /// file and remote-configuration document, and its size.
+    /// </summary>
+    internal static Report CheckServer(string server, Func<byte[], IReadOnlyList<double>>? otherReader = null)
+    {
+        var problems = new List<string>();
+        var lines = new List<string>();
+        string content = Path.Combine(server, "content");
+        string dir = Path.Combine(content, ContentLayout.ServerDir);
+        var entries = ReadCatalogue(Path.Combine(dir, ContentLayout.ServerCatalogueFile), problems);
+        foreach (string f in new[] { ContentLayout.HeaderFile, ContentLayout.HeaderBpm180File, ContentLayout.VersionFile, ContentLayout.CatalogueFile })
+            if (!File.Exists(Path.Combine(dir, f))) problems.Add($"server: missing {f}");
+        if (!File.Exists(Path.Combine(content, ContentLayout.RemoteConfigFile))) problems.Add("server: missing the remote-configuration document");
+        var results = new string[entries.Count];
+        var perSong = new List<string>[entries.Count];
+        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, i =>
+        {
+            perSong[i] = [];
+            try { results[i] = CheckSong(entries[i], content, null, perSong[i], otherReader, ContentLayout.ServerDir); }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException)
+            {
+                perSong[i].Add($"cannot be checked: {ex.Message}");
+                results[i] = $"{entries[i].Key} not checked";
+            }
+        });
+        for (int i = 0; i < entries.Count; i++)
+        {
+            lines.Add(results[i]);
+            foreach (var p in perSong[i]) problems.Add($"{entries[i].Key}: {p}");
+        }
+        long total = Directory.Exists(content)
+            ? Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length)
+            : 0;
+        lines.Add($"total server content size: {total / 1048576.0:F2} MB (limit {ServerSizeLimitBytes / 1048576} MB)");
+        if (total >= ServerSizeLimitBytes) problems.Add($"server content is {total} bytes, over the limit");
+        return new Report(lines, problems);
+    }
+
     private static void CheckOtherReader(Func<byte[], IReadOnlyList<double>> reader, byte[] bytes, int notes,
         List<double> onsets, string what, List<string> bad)
     {
@@ -141,8 +195,8 @@ internal static class Checker
         }
     }
 
-    private static string ChartKeyOf(Entry e, int d) =>
-        $"{ContentLayout.ContentDir}/{e.Folder}/{e.Key}/{e.FileName}_{ChartMaker.DifficultyWords[Math.Clamp(d, 0, 3)]}.json";
+    private static string ChartKeyOf(Entry e, int d, string contentDir) =>
+        $"{contentDir}/{e.Folder}/{e.Key}/{e.FileName}_{ChartMaker.DifficultyWords[Math.Clamp(d, 0, 3)]}.json";
 
     private static List<Entry> ReadCatalogue(string path, List<string> bad)
     {

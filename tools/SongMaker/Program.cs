@@ -11,11 +11,17 @@ internal static class Program
             {
                 case "make":
                     return Maker.Run(ContentLayout.FindAssets(args));
+                case "make-server":
+                    return Maker.RunServer(ContentLayout.FindServer(args));
                 case "check":
-                    return Checker.Run(ContentLayout.FindAssets(args));
+                {
+                    int shipped = Checker.Run(ContentLayout.FindAssets(args));
+                    int server = Checker.RunServer(ContentLayout.FindServer(args));
+                    return shipped != 0 ? shipped : server;
+                }
                 case "wav":
                 {
-                    var spec = SongList.All.First(s => s.Key == args[1]);
+                    var spec = SongList.All.Concat(SongList.Server).First(s => s.Key == args[1]);
                     var score = Composer.Compose(spec);
                     var (l, r) = Renderer.Render(score);
                     WavFile.Write(args[2], l, r, Renderer.Rate);
@@ -24,7 +30,7 @@ internal static class Program
                 }
                 case "dump":
                 {
-                    var spec = SongList.All.First(s => s.Key == args[1]);
+                    var spec = SongList.All.Concat(SongList.Server).First(s => s.Key == args[1]);
                     var score = Composer.Compose(spec);
                     foreach (var sec in score.Sections) Console.WriteLine($"{sec.Kind} bar {sec.StartBar} x{sec.Bars}");
                     string[] names = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
@@ -34,7 +40,7 @@ internal static class Program
                     return 0;
                 }
                 default:
-                    Console.WriteLine("usage: SongMaker make [--assets DIR] | check [--assets DIR] | wav KEY OUT.wav");
+                    Console.WriteLine("usage: SongMaker make [--assets DIR] | make-server [--server DIR] | check [--assets DIR] [--server DIR] | wav KEY OUT.wav");
                     return verb == "help" ? 0 : 2;
             }
         }

@@ -19,7 +19,7 @@ internal sealed class SongBuild
     {
         var score = form is null ? Composer.Compose(spec) : Composer.Compose(spec, form);
         var (l, r) = Renderer.Render(score);
-        var ogg = VorbisFile.Encode(l, r, Renderer.Rate, (uint)(spec.Seed & 0x7FFFFFFF));
+        var ogg = VorbisFile.Encode(l, r, Renderer.Rate, (uint)(spec.Seed & 0x7FFFFFFF), spec.Quality);
         var decoded = VorbisFile.Decode(ogg);
         var onsets = Game.AudioAnalysis.FindOnsetTimes(decoded.Mono, decoded.Rate);
         var charts = new List<Chart>();

@@ -61,4 +61,41 @@ internal static class SongList
     };
 
     public static IEnumerable<SongSpec> All => Shipped.Append(Tutorial);
+
+    /// <summary>Audio quality of the songs that only the content server holds (smaller files, still clean).</summary>
+    public const float ServerQuality = 0.0f;
+
+    private static SongSpec Srv(int n, string title, string writer, Style style, int bpm, int root, string file) => S(n, title, writer, style, bpm, root, file) with
+    {
+        Key = (2010000 + n).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Seed = 0x5E4E0000UL + (ulong)n * 104729UL,
+        Priority = 100 - n,
+        TargetSeconds = 78,
+        Quality = ServerQuality,
+    };
+
+    /// <summary>
+    /// Songs that only the content server holds, listed in its second catalogue file; the game downloads
+    /// them. The last one has status 2: it is downloaded again when its catalogue version rises, and the
+    /// server's next content version (a test fixture) raises it.
+    /// </summary>
+    public static readonly IReadOnlyList<SongSpec> Server =
+    [
+        Srv(1, "Lemonade Satellite", "Poppy Arkwright", Styles.Pop, 120, 2, "lemonade_satellite"),
+        Srv(2, "Neon Tidepool", "Jun Halvorsen", Styles.Edm, 126, 7, "neon_tidepool"),
+        Srv(3, "Rust Belt Thunder", "Cody Brannagh", Styles.Rock, 148, 9, "rust_belt_thunder"),
+        Srv(4, "Rooftop Almanac", "Maceo Driscoll", Styles.HipHop, 94, 4, "rooftop_almanac"),
+        Srv(5, "Smoke Ring Waltz", "Odile Marchetti", Styles.Jazz, 124, 3, "smoke_ring_waltz"),
+        Srv(6, "Bell Bottom Engine", "Luther Quade", Styles.Funk, 110, 9, "bell_bottom_engine"),
+        Srv(7, "Low Tide Lanterns", "Asha Delacroix", Styles.Reggae, 98, 2, "low_tide_lanterns"),
+        Srv(8, "Gravel Hymn", "Beau Tennant", Styles.Country, 128, 0, "gravel_hymn"),
+        Srv(9, "Marble Staircase", "Ingrid Solberg", Styles.Classical, 104, 7, "marble_staircase"),
+        Srv(10, "Satin Overdrive", "Keisha Amberly", Styles.Rnb, 92, 5, "satin_overdrive"),
+        Srv(11, "Paperplane Parade", "Lotte Vandermeer", Styles.Pop, 132, 9, "paperplane_parade"),
+        Srv(12, "Circuit Meadow", "Ravi Castellanos", Styles.Edm, 140, 4, "circuit_meadow"),
+        Srv(13, "Weathervane", "Nils Hargreave", Styles.Rock, 136, 2, "weathervane") with { Status = 2 },
+    ];
+
+    /// <summary>The catalogue version of the status-2 song in the server's next content version.</summary>
+    public const string ServerNextVersion = "2";
 }

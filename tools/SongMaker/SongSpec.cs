@@ -18,6 +18,12 @@ internal sealed record SongSpec
     public double TargetSeconds { get; init; } = 86;
     /// <summary>The tutorial song: one easy chart, simple form.</summary>
     public bool IsTutorial { get; init; }
+    /// <summary>Ogg Vorbis quality of the encoded audio.</summary>
+    public float Quality { get; init; } = VorbisFile.Quality;
+    /// <summary>Catalogue "status" (1 keep; 2 downloaded again when its version rises).</summary>
+    public int Status { get; init; } = 1;
+    /// <summary>Catalogue "version" of the song's entry.</summary>
+    public string Version { get; init; } = CatalogueWriter.ContentVersion;
     /// <summary>Folder word of the song's charts in the catalogue.</summary>
     public string Folder { get; init; } = "item";
 }

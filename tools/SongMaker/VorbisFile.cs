@@ -16,7 +16,7 @@ internal static class VorbisFile
 
     public const float Quality = 0.22f;
 
-    public static byte[] Encode(float[] left, float[] right, int rate, uint serial)
+    public static byte[] Encode(float[] left, float[] right, int rate, uint serial, float quality = Quality)
     {
         int frames = left.Length + LeadPad + TailPad;
         var pcm = new float[2][];
@@ -26,7 +26,7 @@ internal static class VorbisFile
         Array.Copy(right, 0, pcm[1], LeadPad, right.Length);
 
         using var output = new MemoryStream();
-        var info = VorbisInfo.InitVariableBitRate(2, rate, Quality);
+        var info = VorbisInfo.InitVariableBitRate(2, rate, quality);
         var ogg = new OggStream((int)(serial & 0x7FFFFFFF));
         var comments = new Comments();
         ogg.PacketIn(HeaderPacketBuilder.BuildInfoPacket(info));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text;
 using Platform;
 using Platform.Audio;
@@ -34,10 +33,10 @@ public partial class ContentManager
     private readonly Dictionary<SongData, List<Action<bool>?>> _decoding = new();
 
     /// <summary>
-    /// The full load: cover, audio and every chart, from the shipped assets or the on-device cache. The completion
-    /// is called exactly once. A chart whose text is empty counts as missing, so the load fails instead of waiting.
-    /// The audio is decoded on a worker (a song is hundreds of milliseconds of decoding): the load completes on
-    /// the main thread, on a later frame, once the clip is ready. Loads of a song already decoding wait for it.
+    /// The full load: cover, audio and every chart, from the shipped assets, the on-device cache or the song's
+    /// download address. Parts missing after the first two are fetched at the same time; each arrives in the
+    /// cache through a temporary file. The completion is called exactly once; a chart whose text is empty or
+    /// unreadable counts as missing, so the load fails instead of waiting.
     /// </summary>
     public void load(string key, Action<bool> completion)
     {
@@ -59,19 +58,23 @@ public partial class ContentManager
     private void FinishLoad(string key, SongData data, Action<bool>? completion)
     {
         if (IsComplete(data, withAudio: true)) { ClipCache.Touch(data, ClipInUse); OnConnectContent(key, true); completion?.Invoke(true); return; }
-
-        string missing = string.Join(", ", new[]
+        if (ExistAddressable(key))
         {
-            data.isSpriteLoaded ? null : "cover",
-            data.isClipLoaded ? null : "audio",
-            data.AllOfNotesLoaded ? null : "charts",
-        }.Where(s => s != null));
-        HandleDownloadFailure(key, missing, completion);
+            // A shipped song is never fetched: its missing part is an error of the build.
+            HandleDownloadFailure(key, MissingParts(data, true), completion);
+            return;
+        }
+        // A cached audio file that is still there did not decode: it goes, and is fetched again.
+        if (!data.isClipLoaded && AudioCachePath(data.info) is { } cachedAudio && File.Exists(cachedAudio))
+            DropCorrupt(key, cachedAudio, "audio");
+        FetchMissingParts(new LoadJob(key, data, completion, withAudio: true));
     }
 
     /// <summary>
-    /// The cover-and-charts load that the song lists need (never the audio). The completion is called exactly once
-    /// per call; the record's "sprite loaded" notice is raised once per key and run.
+    /// The cover-and-charts load that the song lists need (never the audio). A song on the device takes its
+    /// parts from the cache and fetches what is missing or unreadable there; a shipped song takes them from
+    /// the app. The completion is called exactly once per call; the record's "sprite loaded" notice is raised
+    /// once per key and run.
     /// </summary>
     public void loadLocal(string key, Action<bool> completion)
     {
@@ -83,16 +86,27 @@ public partial class ContentManager
             if (ExistPersistent(key)) FillFromCache(data, withAudio: false);
             if (!IsComplete(data, withAudio: false) && ExistAddressable(key)) FillFromShippedAssets(data, withAudio: false);
         }
-        if (!IsComplete(data, withAudio: false))
+        if (IsComplete(data, withAudio: false)) { CompleteLocal(new LoadJob(key, data, completion, withAudio: false)); return; }
+        if (ExistPersistent(key) && !ExistAddressable(key))
         {
-            if (ExistPersistent(key) && !ExistAddressable(key))
-                Debug.LogError($"[ContentManager] Failed to load notes for key={key}");
-            completion?.Invoke(false);
+            FetchMissingParts(new LoadJob(key, data, completion, withAudio: false));
             return;
         }
-        if (_onlyTextureCompletedKeys.Add(key)) data.RaiseOnSpriteLoaded();
-        completion?.Invoke(true);
+        completion?.Invoke(false);
     }
+
+    private void CompleteLocal(LoadJob job)
+    {
+        if (_onlyTextureCompletedKeys.Add(job.Key)) job.Data.RaiseOnSpriteLoaded();
+        job.Completion?.Invoke(true);
+    }
+
+    private static string MissingParts(SongData data, bool withAudio) => string.Join(", ", new[]
+    {
+        data.isSpriteLoaded ? null : "cover",
+        withAudio && !data.isClipLoaded ? "audio" : null,
+        data.AllOfNotesLoaded ? null : "charts",
+    }.Where(s => s != null));
 
     /// <summary>The song's audio file: the shipped asset when the song ships, else the on-device cache's copy; null when neither exists.</summary>
     private string? AudioFile(SongData data, string key)
@@ -190,43 +204,52 @@ public partial class ContentManager
         return AppPaths.SafeCombine(AppPaths.DataPath, "Content/" + folder + "/" + key);
     }
 
-    /// <summary>Reads the parts present in the on-device cache; files that cannot be decoded are ignored.</summary>
+    /// <summary>
+    /// Reads the parts present in the on-device cache. A cached part that does not decode is deleted (and
+    /// logged), so the load fetches it again instead of failing on it for ever.
+    /// </summary>
     private void FillFromCache(SongData data, bool withAudio)
     {
         var info = data.info;
         if (!ContentPaths.ArePlainNames(info.FileName)) return;
-        var itemDir = CacheFolder(ContentPaths.ITEM_FOLDER, info.Key);
-        var chartDir = CacheFolder(info.FolderName, info.Key);
         try
         {
-            if (!data.isSpriteLoaded && itemDir != null)
+            var cover = CoverCachePath(info);
+            if (!data.isSpriteLoaded && cover != null && File.Exists(cover))
             {
-                var path = Path.Combine(itemDir, info.FileName + ".png");
-                if (File.Exists(path))
-                {
-                    var tex = Texture.FromImageBytes(File.ReadAllBytes(path), info.FileName);
-                    if (tex != null) data.sprite = Sprite.Create(tex);
-                    else Debug.LogError($"[ContentManager] The cached cover of '{info.Key}' cannot be decoded: {path}");
-                }
+                var tex = Texture.FromImageBytes(File.ReadAllBytes(cover), info.FileName);
+                if (tex != null) data.sprite = Sprite.Create(tex);
+                else DropCorrupt(info.Key, cover, "cover");
             }
-            if (withAudio && !data.isClipLoaded && itemDir != null)
+            var audio = AudioCachePath(info);
+            if (withAudio && !data.isClipLoaded && audio != null && File.Exists(audio))
             {
-                var path = Path.Combine(itemDir, info.FileName + ".ogg");
-                if (File.Exists(path)) data.clip = AudioClip.Load(path);
+                data.clip = AudioClip.Load(audio);
+                if (data.clip == null) DropCorrupt(info.Key, audio, "audio");
             }
-            if (chartDir != null)
+            foreach (int d in info.Difficulties ?? Array.Empty<int>())
             {
-                foreach (int d in info.Difficulties ?? Array.Empty<int>())
-                {
-                    if (data.HasJsonForDifficulty(d)) continue;
-                    var path = Path.Combine(chartDir, info.FileName + "_" + ContentPaths.GetDifficultyToString(d) + ".json");
-                    if (File.Exists(path)) data.SetJsonForDifficulty(d, Encoding.UTF8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF'));
-                }
+                if (data.HasJsonForDifficulty(d)) continue;
+                var path = ChartCachePath(info, d);
+                if (path == null || !File.Exists(path)) continue;
+                var text = Encoding.UTF8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF');
+                if (IsReadableChart(text)) data.SetJsonForDifficulty(d, text);
+                else DropCorrupt(info.Key, path, "chart");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"[ContentManager] Reading the cached files of '{info.Key}' failed: {e.Message}");
+        }
+    }
+
+    private static void DropCorrupt(string key, string path, string what)
+    {
+        Debug.LogError($"[ContentManager] The cached {what} of '{key}' cannot be read and is deleted: {path}");
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"[ContentManager] Deleting {path} failed: {e.Message}");
         }
     }
 
@@ -257,51 +280,84 @@ public partial class ContentManager
 
     // ---- batch downloads ----
 
-    private Routine? m_batchRoutine;
+    /// <summary>One batch of the download popup: its keys, call-backs and counts.</summary>
+    private sealed class Batch
+    {
+        public required List<string> Keys;
+        public required List<string> CallerKeys;
+        public Action<int>? OnProgress;
+        public Action<List<string>>? OnSuccess;
+        public Action<string>? OnFailure;
+        public readonly HashSet<string> Counted = new();
+        public readonly List<string> Arrived = new();
+        public readonly List<string> Failed = new();
+        /// <summary>Set when a newer batch replaced this one: its loads still finish, its call-backs stay quiet.</summary>
+        public bool Stopped;
+        public int Reported;
+    }
+
+    private Batch? m_batch;
 
     /// <summary>
-    /// Loads a batch of songs for the download popup: every distinct key with a record that is not connected yet.
-    /// Progress counts successes; once every load has reported, the lists are rebuilt and either success (all
-    /// loaded) or one failure call per failed key is reported.
+    /// Loads a batch of songs for the download popup: every distinct key with a record that is not connected
+    /// yet, all at once. Progress counts the songs that arrived; each arrived song is recorded as on the
+    /// device. When every load has reported, the song lists and the lobby are rebuilt; success follows when
+    /// every song arrived, else one failure call per failed key, and the songs that did arrive get their new
+    /// mark (the popup marks them only on success). A new request stops the previous batch: its loads finish
+    /// and record their songs, but none of its call-backs run any more.
     /// </summary>
     public void LoadCDN(List<string>? keys, Action<int>? onProgress, Action<List<string>>? onSuccess, Action<string>? onFailure)
     {
-        if (m_batchRoutine != null) StopRoutine(m_batchRoutine);
-        var batch = (keys ?? new List<string>()).Where(k => !string.IsNullOrEmpty(k)).Distinct()
-            .Where(k => GetData(k) is { IsConnected: false }).ToList();
-        if (batch.Count == 0)
+        if (m_batch != null) m_batch.Stopped = true;
+        m_batch = null;
+        var list = keys ?? new List<string>();
+        var filtered = new List<string>();
+        foreach (var k in list)
+            if (!string.IsNullOrEmpty(k) && !filtered.Contains(k) && GetData(k) is { IsConnected: false }) filtered.Add(k);
+        if (filtered.Count == 0)
         {
-            Debug.LogError("[ContentManager] The download batch is empty");
+            Debug.LogError("[ContentManager] 다운로드할 새로운 곡이 없습니다.");
             onProgress?.Invoke(0);
             onSuccess?.Invoke(new List<string>());
             return;
         }
-        m_batchRoutine = StartRoutine(RunBatch(batch, keys!, onProgress, onSuccess, onFailure));
-    }
-
-    private IEnumerator RunBatch(List<string> batch, List<string> callerKeys, Action<int>? onProgress, Action<List<string>>? onSuccess, Action<string>? onFailure)
-    {
-        int reported = 0, succeeded = 0;
-        var failed = new List<string>();
-        foreach (var key in batch)
+        var batch = m_batch = new Batch
+        {
+            Keys = filtered, CallerKeys = list, OnProgress = onProgress, OnSuccess = onSuccess, OnFailure = onFailure,
+        };
+        // Every load starts, also after a failure: the songs that can arrive still do.
+        foreach (var key in filtered)
         {
             string k = key;
-            load(k, ok =>
-            {
-                reported++;
-                if (ok)
-                {
-                    SongDataLoader.SongSaveData.SetSongExistData(k, (true, false));
-                    succeeded++;
-                    onProgress?.Invoke(succeeded);
-                }
-                else failed.Add(k);
-            });
+            load(k, ok => OnBatchLoad(batch, k, ok));
         }
-        while (reported < batch.Count) yield return null;
+    }
+
+    /// <summary>True while a batch of the download popup is loading.</summary>
+    public bool IsBatchDownloading => m_batch != null;
+
+    private void OnBatchLoad(Batch batch, string key, bool ok)
+    {
+        if (ok && !SongData.IsTutorialPlaying()) SongDataLoader.SongSaveData.SetSongExistData(key, (true, false));
+        if (!batch.Counted.Add(key)) return;
+        batch.Reported++;
+        if (ok) batch.Arrived.Add(key);
+        else batch.Failed.Add(key);
+        if (batch.Stopped) return;
+        if (ok) batch.OnProgress?.Invoke(batch.Arrived.Count);
+        else batch.OnFailure?.Invoke(key);
+        if (batch.Reported < batch.Keys.Count) return;
+
+        if (m_batch == batch) m_batch = null;
         SongListManager.ReloadContentList();
-        if (failed.Count == 0) onSuccess?.Invoke(callerKeys);
-        else foreach (var k in failed) onFailure?.Invoke(k);
-        m_batchRoutine = null;
+        if (batch.Failed.Count > 0) NewSongRegistry.MarkNew(batch.Arrived);
+        ReloadLobbyList();
+        if (batch.Failed.Count == 0) batch.OnSuccess?.Invoke(batch.CallerKeys);
+    }
+
+    private static void ReloadLobbyList()
+    {
+        var gm = GameManager.I;
+        if (gm?.LobbyScene is LobbyScene lobby && !IsNullOrDestroyed(lobby)) lobby.LoadSongList();
     }
 }

@@ -28,6 +28,10 @@ public sealed class AppSetting
         public string CdnBaseUrl { get; set; } = "";
         /// <summary>Base address of the content storage bucket (song files); empty: the CDN's address.</summary>
         public string StorageBaseUrl { get; set; } = "";
+        /// <summary>Host of the terms and personal-information pages (the content CDN when empty).</summary>
+        public string TermsBaseUrl { get; set; } = "";
+        /// <summary>Web address of the maker's developer page in the store.</summary>
+        public string DeveloperPageUrl { get; set; } = "";
         /// <summary>What generated the game's music (the menu's credit line).</summary>
         public string MusicCredit { get; set; } = "";
     }

@@ -10,8 +10,9 @@ public sealed class CheckScene : CrvBase
     public void OnShowAgree()
     {
         var agree = AgreeManager.Instance;
-        // Asked on every start: the question also starts the agreement's policy-version check.
-        if (!agree.IsAgreeSceneView() || Prefs.GetBool(ConstData.PREFS_AGREE_CHECK, false))
+        // Asked on every start: the question also starts the agreement's policy-version check. An install
+        // that agreed once skips the page, unless a new policy version has made the agreement due again.
+        if (!agree.IsAgreeSceneView() || (Prefs.GetBool(ConstData.PREFS_AGREE_CHECK, false) && !agree.IsPolicyAgreementDue))
         {
             OnAgreeSuccess();
             return;
@@ -24,7 +25,8 @@ public sealed class CheckScene : CrvBase
         AnalyticsManager.LogFirstFunnelEvent("Check_Terms");
         Prefs.SetBool(ConstData.PREFS_AGREE_CHECK, true);
         Prefs.Save();
-        if (SceneManager.IsLoaded(ConstData.AGREE_SCENE)) SceneManager.UnloadSceneAsync(ConstData.AGREE_SCENE);
+        // Either page may be up: the push-consent page must not stay over the game.
+        AgreeManager.Instance.UnloadAgreeScenes();
         OnAgreeSuccess();
     }
 

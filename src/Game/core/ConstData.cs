@@ -8,6 +8,7 @@ public static class ConstData
     public const string CHECK_SCENE = "2_CheckScene";
     public const string GAME_SCENE = "3_GameScene";
     public const string AGREE_SCENE = "AgreeScene";
+    public const string AGREE_NOTIFICATION_SCENE = "AgreeNotificationScene";
     public const string MORE_SCENE = "MoreScene";
 
     public const string POPUP_EVT_OK = "evt_btn_ok";

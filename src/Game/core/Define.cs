@@ -194,7 +194,7 @@ public static partial class Define
         /// <summary>Base address of the content CDN; the local content server sets it when it starts.</summary>
         public static string CdnBaseUrl
         {
-            get => _cdnBase ?? NonEmpty(AppSetting.Current?.Settings.CdnBaseUrl) ?? "http://127.0.0.1:8380";
+            get => _cdnBase ?? NonEmpty(AppSetting.Current?.Settings.CdnBaseUrl) ?? NonEmpty(AppSetting.Current?.Settings.ServerBaseUrl) ?? "";
             set => _cdnBase = value.TrimEnd('/');
         }
 
@@ -207,7 +207,11 @@ public static partial class Define
 
         public static string START_PREFIX_URL => StorageBaseUrl + "/musicgame";
         public static string PATH_VERSION_CHECK_JSON => CdnBaseUrl + "/musicgame/version_check.json";
-        public static string PATH_HEADER_JSON => CdnBaseUrl + "/musicgame/header.json";
+        public static string PATH_HEADER_JSON => CdnBaseUrl + "/" + HEADER_JSON_PATH;
+        /// <summary>The header's place on the CDN, relative to its base address.</summary>
+        public const string HEADER_JSON_PATH = "musicgame/header.json";
+        /// <summary>The remote configuration document the remote configuration service fetches.</summary>
+        public static string PATH_REMOTE_CONFIG_JSON => CdnBaseUrl + "/config/remote_config.json";
         public const string FORMAT_RESOURCE_FOLDER_NAME = "DOWNLOAD_RESOURCE";
 
         private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.TrimEnd('/');

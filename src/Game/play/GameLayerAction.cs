@@ -130,7 +130,6 @@ public partial class GameLayerAction : Component
             m_gameLayer.ContinueGameEvent?.AddListener(_onContinue);
             m_gameLayer.ResetGameEvent?.AddListener(_onReset);
         }
-        UiFlowHooks.ShowingFailAnimation = () => ShowingFailAnimation;
         Current = this;
     }
 

@@ -93,14 +93,10 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         GameCycleUtil.RegisterManagerCycle(typeof(GameManager));
         SubscribeSongStart();
         // What the app-wide UI asks of the play session (lobby return, back key, mode gates).
-        UiFlowHooks.HasPlayController = () => !IsNullOrDestroyed(I);
-        UiFlowHooks.SongStarted = () => I?._songManager?.SongHasStarted == true;
-        UiFlowHooks.StopPlayForLobby = () => I?._songManager?.StopSong(true);
         UiFlowHooks.IsPlayingMedley = () => MedleyController.IsPlayingMedley;
         UiFlowHooks.IsPlayingMultiGame = () => MultiController.IsPlayingMultiGame;
         UiFlowHooks.StopMedleyFlow ??= MedleyController.StopMedleyFlow;
         UiFlowHooks.PlayingTutorial = () => TutorialManager.I?.PlayingTutorial == true;
-        UiFlowHooks.TopBarToLobby ??= () => UITopProgress.Current?.LoadModeUI(EGAME_TYPE.LOBBY);
     }
 
     protected override void OnDestroy()

@@ -54,6 +54,8 @@ public class LoginController : MonoSingleton<LoginController>
                 Datas.UserID = LoginManager.User.uuid;
                 Datas.UserNickName = LoginManager.User.nickName;
                 Datas.UserNation = LoginManager.User.nation;
+                // From now on the analytics events carry the signed-in player's id.
+                AnalyticsManager.SetFirstHeader();
                 LastLoginText = text;
                 string scene = SceneController.GetSceneName();
                 string previous = Prefs.GetString(SaveUserIdKey, "");

@@ -74,7 +74,8 @@ public class LoginManager : MonoSingleton<LoginManager>
     public bool isProgress => _timeCheck != null;
     public long EndTime => OutTime;
 
-    public static string UserID_Create() => Guid.NewGuid().ToString("N");
+    /// <summary>A new player id: the device-made version-1-shaped id (its random parts from the strong random source).</summary>
+    public static string UserID_Create() => Game.UUID.M_Create_UUID();
 
     // ---- reporting ----
 
@@ -253,7 +254,7 @@ public class LoginManager : MonoSingleton<LoginManager>
 
     private void CorvaneServerGetUserInfo(int attempt)
     {
-        string nation = RegionInfo.CurrentRegion.TwoLetterISORegionName;
+        string nation = SupportTools.GetNationalCode();
         if (string.IsNullOrEmpty(nation) || nation.Length != 2) nation = "null";
         mCorvaneGameApi!.UserLogin(nation, reply => LoginAPIResult(attempt, reply, false));
     }

@@ -25,6 +25,8 @@ public static class ScreenTemplates
     {
         Register(UIStartPopup.TemplateName, StartPopupTemplate.Build);
         Register(UIResultPopup.TemplateName, ResultPopupTemplate.Build);
+        Register(UIDownloadPopup.TemplateName, DownloadPopupTemplates.BuildDownloadPopup);
+        Register(UIDownloadResultPopup.TemplateName, DownloadPopupTemplates.BuildResultPopup);
     }
 
     private static void Register(string name, Func<Entity?, Entity> build)

@@ -93,7 +93,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_close": popup?.OnClose(); return;
             case "evt_btn_back": OnClickBackButton(); return;
             case "evt_btn_ingame_back":
-                if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+                if (GameLayerAction.ShowingFailAnimation) return;
                 OnClickBackButton();
                 return;
             case "evt_btn_lobby": LobbyReturn(); return;
@@ -183,8 +183,8 @@ public class UIManager : MonoSingleton<UIManager>
             Debug.Log("[UIManager] Stopping medley game for lobby return");
             UiFlowHooks.StopMedleyFlow?.Invoke();
         }
-        UiFlowHooks.TopBarToLobby?.Invoke();
-        if (UiFlowHooks.HasPlayController?.Invoke() == true) UiFlowHooks.StopPlayForLobby?.Invoke();
+        UITopProgress.Current?.LoadModeUI(EGAME_TYPE.LOBBY);
+        GameManager.I?.SongManager?.StopSong(true);
     }
 
     private void MultiEntry()
@@ -192,7 +192,7 @@ public class UIManager : MonoSingleton<UIManager>
         if (!NetCheck()) return;
         int stars = TotalStars();
         int unlock = TestUnlock();
-        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        bool downloading = UIDownloadPopup.IsDownloadingNewSongs;
         if (stars >= VsStarLock || unlock >= 1)
         {
             bool hasSong = !string.IsNullOrEmpty(UiFlowHooks.RandomSongKey?.Invoke());
@@ -218,7 +218,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         int stars = TotalStars();
         int unlock = TestUnlock();
-        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        bool downloading = UIDownloadPopup.IsDownloadingNewSongs;
         if (downloading) { Toast(L("sci_not_downloaded_info1")); return; }
         if (stars >= MedleyStarLock || unlock >= 1)
         {
@@ -232,10 +232,14 @@ public class UIManager : MonoSingleton<UIManager>
 
     private void MoreGames()
     {
-        var open = UiFlowHooks.OpenMoreGames;
-        if (open == null) { NotReady("evt_btn_more"); return; }
         SetActive(false);
-        open(() => { if (!IsDestroyed) SetActive(true); });
+        SceneController.MoreGameScene(() =>
+        {
+            if (IsDestroyed) return;
+            SetActive(true);
+            // The back key that closed the page must not reach the quit question again as it is released.
+            _blockT = 0f;
+        }, false);
     }
 
     // ---- back key ----
@@ -256,17 +260,20 @@ public class UIManager : MonoSingleton<UIManager>
     {
         if (!Input.GetKeyDown("pause")) return;
         if (TextInputField.focused != null) return;
-        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (!SongStarted()) return;
         if (UIPopupManager.I?.GetCurrentPopup() != null) return;
         OnClickBtn("evt_btn_ingame_back", null);
     }
+
+    /// <summary>A play controller is in the game scene and its song has started.</summary>
+    private static bool SongStarted() => GameManager.I?.SongManager?.SongHasStarted == true;
 
     public void CheckBack()
     {
         if (!Input.GetKeyUp("back")) return;
         // A text entry uses the back key to delete characters.
         if (TextInputField.focused != null || TextInputField.ConsumedBackThisFrame) return;
-        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        if (GameLayerAction.ShowingFailAnimation) return;
         OnClickBackButton();
     }
 
@@ -274,7 +281,7 @@ public class UIManager : MonoSingleton<UIManager>
     {
         var top = UIPopupManager.I?.GetCurrentPopup();
         if (top != null) { top.Shutdown(true); return; }
-        if (UiFlowHooks.SongStarted?.Invoke() == true)
+        if (SongStarted())
         {
             if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true) return;
             if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
@@ -319,7 +326,7 @@ public class UIManager : MonoSingleton<UIManager>
             if (_audioCheck != null) StopRoutine(_audioCheck);
             _audioCheck = entity.activeInHierarchy ? StartRoutine(CheckAudioSettings()) : null;
         }
-        if (UiFlowHooks.SongStarted?.Invoke() != true) return;
+        if (!SongStarted()) return;
         if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
         {
             HandleMultiGameAbandon();
@@ -327,9 +334,9 @@ public class UIManager : MonoSingleton<UIManager>
         }
         bool popupOpen = UIPopupManager.I?.GetCurrentPopup() != null;
         if (popupOpen) return;
-        if (UiFlowHooks.ShowingFailAnimation?.Invoke() == true) return;
+        if (GameLayerAction.ShowingFailAnimation) return;
         if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
-        UiFlowHooks.PauseSong?.Invoke();
+        GameManager.I?.SongManager?.PauseSong();
         ToLobbyPopup();
     }
 
@@ -378,11 +385,11 @@ public class UIManager : MonoSingleton<UIManager>
         yield return new WaitForSeconds(0.5f);
         if (dsp() > t1)
         {
-            if (UiFlowHooks.SongStarted?.Invoke() == true)
+            if (SongStarted())
             {
-                UiFlowHooks.PauseSong?.Invoke();
+                GameManager.I?.SongManager?.PauseSong();
                 yield return null;
-                UiFlowHooks.ResumeSong?.Invoke();
+                GameManager.I?.SongManager?.ResumeSong();
             }
             Toast(L("audio_recovery_info4"));
             yield break;

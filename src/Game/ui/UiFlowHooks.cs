@@ -18,20 +18,8 @@ public static class UiFlowHooks
     /// <summary>Signed in to the game server.</summary>
     public static Func<bool>? IsSignedIn;
 
-    /// <summary>A new-song download is running (blocks the modes).</summary>
-    public static Func<bool>? IsDownloadingNewSongs;
-
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
-
-    /// <summary>The failure animation of a play is showing.</summary>
-    public static Func<bool>? ShowingFailAnimation;
-
-    /// <summary>A play controller exists and its song has started.</summary>
-    public static Func<bool>? SongStarted;
-
-    /// <summary>A play controller exists (in the game scene).</summary>
-    public static Func<bool>? HasPlayController;
 
     public static Func<bool>? IsPlayingMultiGame;
     public static Func<bool>? IsPlayingMedley;
@@ -44,23 +32,13 @@ public static class UiFlowHooks
     public static Action? ResetMultiInfos;
     public static Action? StopMedleyFlow;
 
-    /// <summary>The top bar switches to its lobby layout.</summary>
-    public static Action? TopBarToLobby;
-
-    /// <summary>With a play controller: stop the previews and the song, start the lobby music.</summary>
-    public static Action? StopPlayForLobby;
-
     /// <summary>Prepares the simulated opponent and opens the VS popup (after the popups were cleared).</summary>
     public static Action? StartMultiFlow;
     public static Action? StartMedleyFlow;
 
-    public static Action? PauseSong;
-    public static Action? ResumeSong;
-
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
-    public static Action<Action>? OpenMoreGames;
     public static Action? OpenHelpPage;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
@@ -90,7 +68,6 @@ public static class UiFlowHooks
         IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
-        OpenMoreGames = onClosed => SceneController.MoreGameScene(onClosed, false);
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);
     }
 }

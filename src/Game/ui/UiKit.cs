@@ -30,6 +30,18 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>
+    /// Makes a label fill its parent less a margin on each side and shrink (one line) until it fits there, so a
+    /// long word in any language stays inside its plate with room to spare.
+    /// </summary>
+    public static void FitInside(UIText t, float padding)
+    {
+        t.rectXform.Place(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * padding, -6));
+        t.wrap = false;
+        t.overflow = TextOverflow.Shrink;
+        t.minFontSize = t.fontSize * 0.5f;
+    }
+
     /// <summary>A button: a sliced plate with a label, a toolkit button and a game button of the given type.</summary>
     public static T Button<T>(Entity parent, string key, string label, bool primary, Vector2 size) where T : UIButton, new()
     {

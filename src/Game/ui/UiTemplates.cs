@@ -19,10 +19,13 @@ public static class UiTemplates
         if (!Resources.HasTemplate(path)) Resources.RegisterTemplate(path, build);
     }
 
+    /// <summary>Height of the notice popup's box (room for the message, the answers and the more-games button).</summary>
+    public const float NoticeHeight = 860f;
+
     /// <summary>Title, message, OK and Cancel, and the help and more-games buttons a request may hide.</summary>
     public static Entity BuildNoticePopup(Entity? parent)
     {
-        var (root, panel, backdrop) = UiKit.PopupFrame(parent, "NoticePopup", new Vector2(900, 760));
+        var (root, panel, backdrop) = UiKit.PopupFrame(parent, "NoticePopup", new Vector2(900, NoticeHeight));
         var popup = root.AddComponent<UINoticePopup>();
         popup._bg = backdrop;
 
@@ -33,20 +36,21 @@ public static class UiTemplates
         popup._customTexts["text_title"] = title;
 
         var desc = UiKit.Text(panel, "text_desc", UINoticePopup.DefaultMessage, 46, UiTheme.Text);
-        desc.rectXform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 40), new Vector2(-120, -420));
+        desc.rectXform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 90), new Vector2(-120, -520));
         desc.overflow = TextOverflow.Shrink;
         popup._detailText = desc;
 
         var no = UiKit.Button<UIButton>(panel, "btn_no", "Cancel", primary: false, new Vector2(360, 128));
-        no.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(-200, 120), new Vector2(360, 128));
+        no.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(-200, 230), new Vector2(360, 128));
         var ok = UiKit.Button<UIButton>(panel, "btn_ok", "OK", primary: true, new Vector2(360, 128));
-        ok.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(200, 120), new Vector2(360, 128));
+        ok.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(200, 230), new Vector2(360, 128));
 
         var help = UiKit.IconButton<UIButton>(panel, "btn_help", "icon_help", 96);
         help.entity.Rect().PlaceAt(new Vector2(1, 1), new Vector2(-80, -80), new Vector2(96, 96));
 
-        var more = UiKit.Button<UIButton>(root, "btn_more", "More Games", primary: false, new Vector2(420, 110));
-        more.entity.Rect().PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, -500), new Vector2(420, 110));
+        // Inside the box, under the answer buttons.
+        var more = UiKit.Button<UIButton>(panel, "btn_more", "More Games", primary: false, new Vector2(420, 100));
+        more.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(420, 100));
 
         // The labels follow the language like every other localised text of the popup.
         popup.AddLocalizeText("ui_cancel", no.GetComponentInChildren<UIText>(true));

@@ -35,7 +35,7 @@ public interface IPlatformAuthService
 }
 
 /// <summary>The services the game uses; hosts and tests put their own in place.</summary>
-public static class PlatformServices
+public static partial class PlatformServices
 {
     public static IPlatformGameService GameService { get; set; } = new LocalPlayerGameService();
     public static IPlatformAuthService AuthService { get; set; } = new LocalAuthService();

@@ -58,19 +58,34 @@ public sealed class UIText : UIGraphic
     /// <summary>Height the text needs at the rectangle's width, in canvas units.</summary>
     public float preferredHeight => UITextBackend.Measure(text, Style(1, fontSize), wrap ? rectXform.rect.width : float.PositiveInfinity).Y;
 
+    /// <summary>Smallest size a shrinking text goes down to (0: half its font size).</summary>
+    public float minFontSize;
+
+    // The last fit, so that a text whose words and box stay the same is measured once, not every frame.
+    private string? _fitText, _fitFont, _fitLanguage;
+    private float _fitFor = -1, _fitWidth, _fitHeight, _fitSize;
+    private bool _fitWrap;
+
     /// <summary>The font size used after shrinking to fit.</summary>
     public float EffectiveFontSize()
     {
         if (overflow != TextOverflow.Shrink || string.IsNullOrEmpty(text)) return fontSize;
         var r = rectXform.rect;
+        if (ReferenceEquals(text, _fitText) && _fitFor == fontSize && _fitWidth == r.width && _fitHeight == r.height
+            && _fitWrap == wrap && ReferenceEquals(font, _fitFont) && ReferenceEquals(language, _fitLanguage))
+            return _fitSize;
+        float floor = minFontSize > 0 ? MathF.Min(minFontSize, fontSize) : fontSize / 2;
         float size = fontSize;
-        for (int i = 0; i < 12 && size > fontSize / 2; i++)
+        for (int i = 0; i < 24 && size > floor; i++)
         {
             var m = UITextBackend.Measure(text, Style(1, size), wrap ? r.width : float.PositiveInfinity);
             if (m.X <= r.width + 0.5f && m.Y <= r.height + 0.5f) break;
-            size *= 0.92f;
+            size *= 0.94f;
         }
-        return MathF.Max(size, fontSize / 2);
+        _fitText = text; _fitFont = font; _fitLanguage = language; _fitFor = fontSize;
+        _fitWidth = r.width; _fitHeight = r.height; _fitWrap = wrap;
+        _fitSize = MathF.Max(size, floor);
+        return _fitSize;
     }
 
     public override void Draw(DrawList list, float alpha)

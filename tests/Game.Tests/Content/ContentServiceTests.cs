@@ -31,6 +31,10 @@ public class ContentServiceTests : IDisposable
         var cm = ContentManager.Instance!;
         before?.Invoke(cm);
         cm.Initialized(1, null);
+        // The remote configuration is fetched in the background (no server here: it fails at once).
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!cm.LoopsStarted && DateTime.UtcNow < until) { _host.Frame(); Thread.Sleep(1); }
+        Assert.True(cm.LoopsStarted);
         return cm;
     }
 

@@ -44,6 +44,9 @@ public sealed class SongAudioLoadTests : IDisposable
         Assert.True(_host.RunUntil(() => am.IsInitialized, 30));
         var cm = ContentManager.Instance!;
         cm.Initialized(1, null);
+        // The loops start once the remote configuration fetch has answered (on a worker, in real time).
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!cm.LoopsStarted && DateTime.UtcNow < until) { _host.Frame(); Thread.Sleep(1); }
         Assert.True(_host.RunUntil(() => cm.PendingLocalLoads == 0, 30));
         return cm;
     }

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 using Xunit;
 
 namespace Game.Tests;
@@ -52,7 +53,11 @@ public class StartupTests
             var order = Boot(h, "ko_KR", () => SceneManager.IsLoaded(ConstData.AGREE_SCENE));
             Assert.True(SceneManager.IsLoaded(ConstData.CHECK_SCENE));
             Assert.False(SceneManager.IsLoaded(ConstData.GAME_SCENE));
-            h.Host.TapKey("enter");
+            h.Host.RunFrames(1);
+            Assert.False(UiAutomation.Click("AgreeSceneCanvas/Page/btn_accept")); // nothing ticked yet
+            Assert.True(UiAutomation.Click("AgreeSceneCanvas/Page/row_service"));
+            Assert.True(UiAutomation.Click("AgreeSceneCanvas/Page/row_personal"));
+            Assert.True(UiAutomation.Click("AgreeSceneCanvas/Page/btn_accept"));
             Assert.True(h.Host.RunUntil(() => SceneManager.IsLoaded(ConstData.GAME_SCENE), 30));
             Assert.False(SceneManager.IsLoaded(ConstData.AGREE_SCENE));
             Assert.True(Prefs.GetBool(ConstData.PREFS_AGREE_CHECK, false));

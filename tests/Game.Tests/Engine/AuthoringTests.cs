@@ -138,3 +138,59 @@ public sealed class AuthoringTests
         Assert.Null(g.OnGenerateSequence(song));
     }
 }
+
+[Collection("engine")]
+public sealed class ToolbarAndDemoTests
+{
+    [Fact]
+    public void TabsShowOnePanelAtATimeAndMarkTheOpenOne()
+    {
+        using var host = new HeadlessHost(Device.DeviceToolsTests.TempDir());
+        var bar = new Entity("bar").AddComponent<SimpleToolbarHelper>();
+        var panels = new List<Entity>();
+        for (int i = 0; i < 2; i++)
+        {
+            var label = Platform.UI.UI.CreateUIEntity("label" + i, null).AddComponent<Platform.UI.UIText>();
+            label.text = "Tab" + i;
+            var panel = new Entity("panel" + i);
+            panels.Add(panel);
+            bar.tabs.values.Add(new SimpleToolbarHelper.Tab { label = label, controlTarget = panel });
+        }
+        bar.defaultTab = 1;
+        host.Frame();
+        Assert.False(panels[0].activeSelf);
+        Assert.True(panels[1].activeSelf);
+        Assert.Equal("Tab1 >", bar.tabs[1].label!.text);
+        bar.OpenAt(0);
+        Assert.True(panels[0].activeSelf);
+        Assert.False(panels[1].activeSelf);
+        Assert.Equal("Tab1", bar.tabs[1].label!.text);
+        bar.OpenAt(5);
+        Assert.True(panels[0].activeSelf);
+        bar.CloseEverthing();
+        Assert.All(panels, p => Assert.False(p.activeSelf));
+    }
+
+    [Fact]
+    public void ColouredNotesAreTintedRenamedAndCountedPerColour()
+    {
+        using var host = new HeadlessHost(Device.DeviceToolsTests.TempDir());
+        var h = new Entity("colors").AddComponent<ColorfulNotesHandler>();
+        var label = Platform.UI.UI.CreateUIEntity("count", null).AddComponent<Platform.UI.UIText>();
+        h.randomColors.Add(new ColorfulNotesHandler.ColorEntry { name = "red", color = Color.red, uiDisplay = label.entity });
+        h.random = new Random(1);
+        host.Frame();
+        Assert.Equal("-", label.text);
+        var noteE = new Entity("note");
+        var note = noteE.AddComponent<Note>();
+        var body = new Entity("body", noteE).AddComponent<Platform.World.SpriteRenderer>();
+        var swipe = new Entity("Swipe Indicator", noteE).AddComponent<Platform.World.SpriteRenderer>();
+        h.OnNoteInit(note);
+        Assert.Equal("red", noteE.name);
+        Assert.Equal(Color.red, body.color);
+        Assert.Equal(Color.white, swipe.color);
+        h.OnNoteTriggered(note);
+        h.OnNoteTriggered(note);
+        Assert.Equal("2", label.text);
+    }
+}

@@ -208,14 +208,16 @@ public sealed class SongCellTests
         GameLayerAction.CurrentKey = "";
         f.B.PreviewSong();
         f.Host.Frame();
-        UiFlowHooks.IsDownloadingNewSongs = () => true;
+        UIDownloadPopup.IsDownloadingNewSongs = true;
         new Entity("ContentManager").AddComponent<ContentManager>();
         f.A.btnCallbcak();
         Assert.Equal("", GameLayerAction.PreviewKey);
         Assert.Equal("", GameLayerAction.CurrentKey);
-        Assert.Contains(f.Logged, l => l.Contains("sci_not_downloaded_info1"));
+        // The toast shows the key's text in whatever table an earlier test left loaded.
+        string refused = LocalizeManager.I.GetText("sci_not_downloaded_info1");
+        Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: " + refused));
 
-        UiFlowHooks.IsDownloadingNewSongs = () => false;
+        UIDownloadPopup.IsDownloadingNewSongs = false;
         f.A.btnCallbcak();
         Assert.Equal("1010001", GameLayerAction.CurrentKey);
     }

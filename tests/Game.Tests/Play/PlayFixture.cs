@@ -18,7 +18,8 @@ internal sealed class PlayFixture : IDisposable
     public readonly HeadlessHost Host;
     public readonly List<string> Logged = new();
     public readonly List<string> Bus = new();
-    public readonly List<FBStageInfo> Playends = new();
+    /// <summary>The play-end events the desktop analytics service wrote to the data folder.</summary>
+    public List<Game.Tests.Analytics.LoggedEvent> Playends => Game.Tests.Analytics.AnalyticsFile.Events("playend");
     public readonly SongManager Song;
     public readonly ComboSystem Combo;
     public readonly StatsSystem Stats;
@@ -60,7 +61,6 @@ internal sealed class PlayFixture : IDisposable
             string n = name;
             EventManager.I.AddListener(n, data => Bus.Add(data is string s ? n + ":" + s : n));
         }
-        AnalyticsManager.PlayendSent += Playends.Add;
 
         if (autoplayArea || laneArea)
         {
@@ -158,7 +158,6 @@ internal sealed class PlayFixture : IDisposable
 
     public void Dispose()
     {
-        AnalyticsManager.PlayendSent -= Playends.Add;
         LocalizeManager.Service = LocalizationService.Instance;
         DeviceLanguage.SetOverride(null);
         Log.Capture = null;

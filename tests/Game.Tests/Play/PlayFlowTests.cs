@@ -41,7 +41,8 @@ public sealed class PlayFlowTests
         Assert.Same(f.Record, result.contentData);
         Assert.Equal("", result.gameMode);
         var sent = Assert.Single(f.Playends);
-        Assert.Equal((FBPlayResult.Clear, PlayFixture.Key, difficulty, "Normal", stars, hits), (sent.result, sent.songKey, sent.level, sent.mode, sent.star, sent.score));
+        Assert.Equal(("Level", "Clear", PlayFixture.Key, (long)difficulty, "Normal", (long)stars, (long)hits),
+            (sent.Text("play_category"), sent.Text("play_result"), sent.Text("song_key"), sent.Long("stage"), sent.Text("mode"), sent.Long("option"), sent.Long("score")));
         Assert.Equal(stars, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
         Assert.Equal(0, GameManager.ConsecutiveFailureCnt);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
@@ -77,7 +78,7 @@ public sealed class PlayFlowTests
         // A failed play has no stars, in its result and in its play-end record (the formula alone would give 1).
         Assert.Equal((GameState.Failed, 4, 0), (result.state, result.score, result.star));
         var sent = Assert.Single(f.Playends);
-        Assert.Equal((FBPlayResult.Fail, 0), (sent.result, sent.star));
+        Assert.Equal(("Fail", 0L), (sent.Text("play_result"), sent.Long("option")));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
         Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
     }
@@ -266,7 +267,7 @@ public sealed class PlayFlowTests
         Assert.Equal(expected, result.state);
         Assert.Equal(0, result.score);
         if (expected == GameState.Success) Assert.Equal(continues, f.Gm.continueCount);
-        Assert.Single(f.Playends, p => p.result == (expected == GameState.Success ? FBPlayResult.Clear : FBPlayResult.Fail));
+        Assert.Single(f.Playends, p => p.Text("play_result") == (expected == GameState.Success ? "Clear" : "Fail"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Platform.Localization;
 using Platform;
 using Xunit;
 
@@ -131,7 +132,31 @@ public class ScreenFlowTests
         var cell = popup.LevelIndexer.GetResultScrollItem()!;
         Assert.Equal(difficulty + 1, cell.OfferedDifficulty);
         Assert.Equal(difficulty + 1 == 3 ? "x1.2" : "x1.0", cell.m_speedText!.text);
-        Assert.Equal(Define.DIFFICULTIES[difficulty], popup.SongBoard!.m_levelText!.text);
+        Assert.Equal(ScreenTemplates.DifficultyFallbackWords[difficulty], popup.SongBoard!.m_levelText!.text);
+        Assert.Equal("x1.0", popup.SongBoard.m_speedText!.text);
+        Assert.Equal(SongScrollItem.GenreColor(song.info.Genre), popup.SongBoard._genreImage!.color);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Korean, 1, "어려움")]
+    [InlineData(SystemLanguage.Russian, 1, "Сложно")]
+    [InlineData(SystemLanguage.Japanese, 2, "エクストリーム")]
+    [InlineData(SystemLanguage.Thai, 0, "ง่าย")]
+    public void The_result_board_names_the_difficulty_in_the_players_language(SystemLanguage language, int difficulty, string word)
+    {
+        using var rig = new ScreenRig();
+        LocalizeManager.I.SetLanguage(language);
+        LocalizeManager.I.ChangeLanguage(language);
+        rig.Host.RunFrames(2);
+        var song = rig.FirstSong;
+        GameLayerAction.CurrentKey = song.info.Key;
+        GameLayerAction.CurrentDifficulty = difficulty;
+        var req = new UIPopupData(UIResultPopup.TemplateName);
+        req.data["result"] = Record(song, GameState.Success, 2, 1);
+        var popup = (UIResultPopup)rig.Pm.ShowPopup(req)!;
+        rig.Host.RunFrames(2);
+        Assert.Equal(word, popup.SongBoard!.m_levelText!.text);
+        Assert.False(UITopProgress.Current?.IsShown ?? false);   // the play's bar does not show round the popup
     }
 
     [Fact]

@@ -44,6 +44,9 @@ internal sealed class ScreenRig : IDisposable
         if (!Host.RunUntil(() => am.IsInitialized, 120)) throw new InvalidOperationException("asset store did not start");
         var cm = ContentManager.Instance;
         cm.Initialized(1, null);
+        // The loops start once the remote configuration fetch has answered (on a worker, in real time).
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!cm.LoopsStarted && DateTime.UtcNow < until) { Host.Frame(); Thread.Sleep(1); }
         if (!Host.RunUntil(() => cm.PendingLocalLoads == 0 && cm.SongDatas.Count >= 24, 900)) throw new InvalidOperationException("songs did not load");
 
         if (!play) return;

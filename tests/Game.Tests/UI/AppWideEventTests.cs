@@ -72,7 +72,7 @@ public sealed class AppWideEventTests
         PlainPrefs.SetInt("multi_mode_open", unlock);
         UiFlowHooks.TotalStars = () => stars;
         UiFlowHooks.IsSignedIn = () => signedIn;
-        UiFlowHooks.IsDownloadingNewSongs = () => downloading;
+        UIDownloadPopup.IsDownloadingNewSongs = downloading;
         UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
         var outcome = "";
         UiFlowHooks.StartMultiFlow = () => outcome = "start";
@@ -114,11 +114,9 @@ public sealed class AppWideEventTests
         f.Ui.OnLobbyEvent += () => steps.Add("lobbyEvent");
         UiFlowHooks.IsPlayingMedley = () => true;
         UiFlowHooks.StopMedleyFlow = () => steps.Add("stopMedley");
-        UiFlowHooks.TopBarToLobby = () => steps.Add("topBar");
-        UiFlowHooks.HasPlayController = () => false;
-        UiFlowHooks.StopPlayForLobby = () => steps.Add("stopPlay");
         f.Ui.OnClickBtn("evt_btn_lobby", null);
-        Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley", "topBar" }, steps);
+        Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley" }, steps);
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Platform.UI;
 using Platform;
 using Xunit;
 
@@ -30,6 +31,15 @@ public sealed class BackKeyAndToastTests
         Assert.Equal("common_04", quit._detailText!.text);
         Assert.True(quit._buttons["btn_more"]!.entity.activeSelf);
         Assert.False(quit._buttons["btn_help"]!.entity.activeSelf);
+        // Every button of the dialog lies inside its box.
+        f.Host.RunSeconds(0.5);
+        var box = quit._buttons["btn_ok"]!.entity.transform.parent!.entity.Rect();
+        var boxRect = box.ScreenRect;
+        foreach (var name in new[] { "btn_more", "btn_ok", "btn_no" })
+        {
+            var r = quit._buttons[name]!.entity.Rect().ScreenRect;
+            Assert.True(r.xMin >= boxRect.xMin && r.xMax <= boxRect.xMax && r.yMin >= boxRect.yMin && r.yMax <= boxRect.yMax, name + " " + r + " outside " + boxRect);
+        }
         quit.Ok();
         f.Host.Frame();
         Assert.True(Application.QuitRequested);
@@ -40,7 +50,6 @@ public sealed class BackKeyAndToastTests
     public void NoticeWithoutTextAndButtonVisibilityFollowsTheLastRequest()
     {
         using var f = new UiFixture();
-        UiFlowHooks.SongStarted = () => true;
         var lobby = (UINoticePopup)f.Ui.ToLobbyPopup()!;
         Assert.False(lobby._buttons["btn_more"]!.entity.activeSelf);
         f.Pm.ShutdownPopup(lobby);
@@ -53,18 +62,17 @@ public sealed class BackKeyAndToastTests
     [Fact]
     public void LeavingTheAppDuringASongPausesItAndAsksAboutTheLobby()
     {
-        using var f = new UiFixture();
-        bool paused = false;
-        UiFlowHooks.SongStarted = () => true;
-        UiFlowHooks.PauseSong = () => paused = true;
+        using var f = new Game.Tests.Play.PlayFixture(songSeconds: 30f);
+        f.StartPlay(1);
+        f.Host.RunSeconds(2.5);
+        Assert.True(f.Song.SongHasStarted);
         Application.SendPause(true);
-        Assert.True(paused);
-        Assert.Equal("NoticePopup", f.Stack);
+        Assert.True(f.Song.songPaused);
+        Assert.Equal("NoticePopup", f.Pm.GetCurrentPopup()?.popupName);
         // With a popup already open nothing more happens.
-        paused = false;
         Application.SendPause(false);
         Application.SendPause(true);
-        Assert.False(paused);
+        Assert.Single(f.Pm.ActivePopups);
 
         // In a VS game leaving counts as a defeat.
         f.Pm.ClearPopup();
@@ -72,8 +80,9 @@ public sealed class BackKeyAndToastTests
         UiFlowHooks.IsPlayingMultiGame = () => true;
         UiFlowHooks.AbandonMultiGame = () => abandoned = true;
         Application.SendPause(false);
+        Application.SendPause(true);
         Assert.True(abandoned);
-        Assert.Equal("", f.Stack);
+        Assert.Empty(f.Pm.ActivePopups);
     }
 
     [Fact]

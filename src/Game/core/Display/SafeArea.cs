@@ -21,6 +21,7 @@ public class SafeArea : Component
     public RectF _safeArea;
     public Vector2 _minAnchor, _maxAnchor;
     private int _lastW = -1, _lastH = -1;
+    private Vector2 _fittedSize;
 
     public float width => _safeArea.width;
     public float height => _safeArea.height;
@@ -29,7 +30,14 @@ public class SafeArea : Component
 
     protected override void Update()
     {
-        if (Screen.width != _lastW || Screen.height != _lastH || !Screen.safeArea.Equals(_safeArea)) SetArea();
+        if (Screen.width != _lastW || Screen.height != _lastH || !Screen.safeArea.Equals(_safeArea)) { SetArea(); return; }
+        // The canvas lays itself out after the panel was made: the core follows the size it settles on.
+        if (_rectTransform != null)
+        {
+            var r = _rectTransform.rect;
+            var size = new Vector2(r.width, r.height);
+            if (size != _fittedSize) OnCanvasUpdate(size);
+        }
     }
 
     /// <summary>The top anchor for a safe area whose top edge is at <paramref name="top"/> on a screen <paramref name="screenHeight"/> high.</summary>
@@ -48,6 +56,8 @@ public class SafeArea : Component
         if (_rectTransform == null) return;
         _rectTransform.anchorMin = _minAnchor;
         _rectTransform.anchorMax = _maxAnchor;
+        // Every canvas takes the window's size now, so the panel's size below is the new one.
+        foreach (var c in Canvas.ActiveRootCanvases()) c.UpdateLayout();
         RectXform.LayoutRebuild(_rectTransform);
         var r = _rectTransform.rect;
         OnCanvasUpdate(new Vector2(r.width, r.height));
@@ -64,6 +74,7 @@ public class SafeArea : Component
 
     public void OnCanvasUpdate(Vector2 size)
     {
+        _fittedSize = size;
         if (size.X <= 0 || size.Y <= 0) return;
         var s = CoreScale(size);
         if (m_coreTransform != null) m_coreTransform.localScale = s;

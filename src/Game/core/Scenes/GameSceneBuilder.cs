@@ -22,6 +22,7 @@ public static class GameSceneBuilder
         else
         {
             LobbyScenarios.Run(options.Scenario, lobby);
+            PromoScenarios.Run(options.Scenario, lobby.Lobby);
             MenuScenarios.Run(options.Scenario, lobby);
         }
     }

@@ -33,8 +33,12 @@ public static class NoteRecorderSceneBuilder
         var canvas = UI.CreateUIEntity("RecorderCanvas", root);
         canvas.AddComponent<CanvasScaler>();
         canvas.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        // Everything sits in the canvas's safe area (the whole window on the desktop), fitted again on resizes.
+        var safe = UI.CreateUIEntity("SafeArea", canvas);
+        safe.Rect().Stretch();
+        canvas.AddComponent<CanvasHelper>();
 
-        var bar = UI.CreateUIEntity("ToolBar", canvas);
+        var bar = UI.CreateUIEntity("ToolBar", safe);
         var barRect = bar.Rect();
         barRect.anchorMin = new Vector2(0, 1);
         barRect.anchorMax = new Vector2(1, 1);
@@ -54,25 +58,27 @@ public static class NoteRecorderSceneBuilder
         // Record tab: the controls.
         var recordPanel = UI.CreateUIEntity("RecordPanel", bar);
         recordPanel.Rect().Stretch();
-        var modeBtn = UiKit.Button<UIButton>(recordPanel, "btn_mode", "Mode", false, new Vector2(330, 90));
-        var playBtn = UiKit.Button<UIButton>(recordPanel, "btn_play", "Play", true, new Vector2(220, 90));
-        var saveBtn = UiKit.Button<UIButton>(recordPanel, "btn_save", "Save", true, new Vector2(220, 90));
-        var stopBtn = UiKit.Button<UIButton>(recordPanel, "btn_stop", "Stop", false, new Vector2(220, 90));
-        At(modeBtn.entity, -375, -240, 330, 90);
-        At(playBtn.entity, -85, -240, 220, 90);
-        At(saveBtn.entity, 155, -240, 220, 90);
-        At(stopBtn.entity, 395, -240, 220, 90);
+        var modeBtn = UiKit.Button<UIButton>(recordPanel, "btn_mode", "Mode", false, new Vector2(260, 90));
+        var playBtn = UiKit.Button<UIButton>(recordPanel, "btn_play", "Play", true, new Vector2(180, 90));
+        var saveBtn = UiKit.Button<UIButton>(recordPanel, "btn_save", "Save", true, new Vector2(180, 90));
+        var restartBtn = UiKit.Button<UIButton>(recordPanel, "btn_restart", "Again", false, new Vector2(180, 90));
+        var stopBtn = UiKit.Button<UIButton>(recordPanel, "btn_stop", "Stop", false, new Vector2(180, 90));
+        At(modeBtn.entity, -390, -240, 260, 90);
+        At(playBtn.entity, -155, -240, 180, 90);
+        At(saveBtn.entity, 40, -240, 180, 90);
+        At(restartBtn.entity, 235, -240, 180, 90);
+        At(stopBtn.entity, 430, -240, 180, 90);
         var modeStatus = UiKit.Text(recordPanel, "mode_status", "", 38, UiTheme.SubText);
         At(modeStatus.entity, 0, -320, 1000, 60);
         var status = UiKit.Text(recordPanel, "status", "", 40, UiTheme.AccentYellow);
         At(status.entity, 0, -380, 1000, 60);
-        var countdown = UiKit.Text(canvas, "countdown", "", 150, UiTheme.Text);
+        var countdown = UiKit.Text(safe, "countdown", "", 150, UiTheme.Text);
         countdown.rectXform.anchorMin = countdown.rectXform.anchorMax = new Vector2(0.5f, 0.5f);
         countdown.rectXform.sizeDelta = new Vector2(600, 220);
 
         // Lists.
-        var songsPanel = ListPanel(canvas, "SongsPanel", out var songsContainer);
-        var filesPanel = ListPanel(canvas, "RecordingsPanel", out var filesContainer);
+        var songsPanel = ListPanel(safe, "SongsPanel", out var songsContainer);
+        var filesPanel = ListPanel(safe, "RecordingsPanel", out var filesContainer);
 
         var rec = root.AddComponent<NoteRecorder>();
         rec.targetSongManager = sm;
@@ -80,7 +86,7 @@ public static class NoteRecorderSceneBuilder
         rec.recordingModeUI = modeBtn;
         rec.saveButtonUI = saveBtn;
         rec.stopButtonUI = stopBtn;
-        rec.restartButtonUI = null;
+        rec.restartButtonUI = restartBtn;
         rec.statusTextUI = status;
         rec.recordingModeStatusUI = modeStatus;
         rec.countdownTextUI = countdown;
@@ -123,6 +129,15 @@ public static class NoteRecorderSceneBuilder
             area.KeyInput.enabled = !preview;
             sm.PlaySong();
         });
+
+        if (GameBoot.Options.Scenario == RecorderScenario.Name)
+        {
+            var script = root.AddComponent<RecorderScenario>();
+            script.recorder = rec;
+            script.storage = storage;
+            script.playButton = playBtn;
+            script.toolbar = toolbar;
+        }
     }
 
     /// <summary>The song's shipped audio (the recorder's charts are named after their song keys).</summary>

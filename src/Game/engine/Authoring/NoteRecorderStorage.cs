@@ -96,6 +96,7 @@ public class NoteRecorderStorage : Component
         foreach (var (song, files) in ListRecordings())
         {
             var header = UiKit.Text(container, song, song, 40, UiTheme.Accent, TextAlign.MiddleLeft);
+            header.rectXform.sizeDelta = new Vector2(900, 70);
             Place(header.entity, row++);
             foreach (var file in files)
             {
@@ -112,7 +113,6 @@ public class NoteRecorderStorage : Component
         var r = e.Rect();
         r.anchorMin = r.anchorMax = new Vector2(0.5f, 1f);
         r.pivot = new Vector2(0.5f, 1f);
-        if (r.sizeDelta.Y <= 0) r.sizeDelta = new Vector2(900, 70);
         r.anchoredPosition = new Vector2(0, -row * 100f);
         e.transform.localScale = Vector3.One;
     }
@@ -258,6 +258,58 @@ public class LaneRecordingInput : Component
                 });
                 _downAt[i] = -1;
             }
+        }
+    }
+}
+
+/// <summary>One entry of the demo song list: the chart, its name, author, number, difficulty fill and cover.</summary>
+public class SongListItem : Component
+{
+    public SongItem? targetSongItem;
+    public UIText? label, authorLabel, indexLabel;
+    public UIButton? button;
+    public UIImage? difficultiesFill;
+    public UIImage? coverArtImage;
+    public GameEvent onItemSetup = new();
+}
+
+/// <summary>The demo scenes' song list: numbered entries whose buttons hand their chart to <see cref="onItemSelect"/>.</summary>
+public class SongListHandler : Component
+{
+    public Entity? container;
+    public Template? itemPrefab;
+    public ReorderableList<SongItem> songItems = new();
+    public SongItemEvent onItemSelect = new();
+
+    protected override void Start() => RefreshUI();
+
+    public void RefreshUI()
+    {
+        if (container == null) return;
+        foreach (var c in container.transform.children.ToArray()) Entity.Destroy(c.entity);
+        int number = 0;
+        foreach (var chart in songItems.values)
+        {
+            if (chart == null) continue;
+            number++;
+            var e = itemPrefab != null ? itemPrefab.Instantiate(container) : UI.CreateUIEntity(chart.name, container);
+            e.name = chart.name;
+            e.transform.localScale = Vector3.One;
+            var item = e.GetComponent<SongListItem>() ?? e.AddComponent<SongListItem>();
+            item.targetSongItem = chart;
+            if (item.label != null) item.label.text = chart.name;
+            if (item.authorLabel != null) item.authorLabel.text = chart.author ?? "";
+            if (item.indexLabel != null) item.indexLabel.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (item.coverArtImage != null) item.coverArtImage.sprite = chart.coverArt;
+            if (item.difficultiesFill != null)
+            {
+                bool has = chart.TryGetMetadata("difficulties", out var m) && m != null;
+                item.difficultiesFill.entity.SetActive(has);
+                if (has) item.difficultiesFill.fillAmount = m!.intValue / 3f;
+            }
+            var c = chart;
+            item.button?.SetEvent(_ => onItemSelect.Invoke(c));
+            item.onItemSetup.Invoke();
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Game;
 
 /// <summary>
 /// The code-built templates of the account popups: "MorePopup", "LoginPopup", "SaveLoadPopup",
-/// "DeleteAccountPopup", "DeleteCancelPopup" and "InfoPopup" (the one-button notice they use).
+/// "DeleteAccountPopup" and "DeleteCancelPopup". Their one-button notices use the shared "InfoPopup".
 /// </summary>
 public static class AccountTemplates
 {
@@ -24,7 +24,6 @@ public static class AccountTemplates
         Register("SaveLoadPopup", BuildSaveLoadPopup);
         Register("DeleteAccountPopup", BuildDeleteAccountPopup);
         Register("DeleteCancelPopup", BuildDeleteCancelPopup);
-        Register("InfoPopup", BuildInfoPopup);
     }
 
     private static void Register(string name, Func<Entity?, Entity> build)
@@ -216,21 +215,6 @@ public static class AccountTemplates
         popup._detailText = detail;
         Button(popup, panel, "btn_cancel", "account_quit", "Quit", false, new Vector2(0.5f, 0), new Vector2(-200, 120), HalfButton);
         Button(popup, panel, "btn_ok", "account_withdrawal_cancel", "Keep my account", true, new Vector2(0.5f, 0), new Vector2(200, 120), HalfButton);
-        return Finish(root, panel);
-    }
-
-    // ---- one-button notice ----
-
-    public static Entity BuildInfoPopup(Entity? parent)
-    {
-        var (root, panel, backdrop) = UiKit.PopupFrame(parent, "InfoPopup", new Vector2(PanelWidth, 700));
-        var popup = root.AddComponent<UIPopup>();
-        popup._bg = backdrop;
-        popup._customTexts["text_title"] = Title(panel, popup, "", "");
-        var desc = Body(panel, "text_desc", "", 42, UiTheme.Text, new Vector2(0, -320), new Vector2(PanelWidth - 120, 330));
-        popup._customTexts["text_desc"] = desc;
-        CloseButton(popup, panel);
-        Button(popup, panel, "btn_ok", "ui_ok", "OK", true, new Vector2(0.5f, 0), new Vector2(0, 120), HalfButton);
         return Finish(root, panel);
     }
 }

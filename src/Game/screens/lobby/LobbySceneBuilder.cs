@@ -11,6 +11,11 @@ namespace Game;
 /// </summary>
 public static class LobbySceneBuilder
 {
+    /// <summary>Room kept between a pill's label and the pill's ends (canvas units, each side).</summary>
+    public const float PillPadding = 14f;
+    /// <summary>Room kept on each side of a bottom-bar label.</summary>
+    public const float DockLabelPadding = 18f;
+
     // Layout in reference units (a 1080 x 1920 portrait canvas).
     public const float TopBarHeight = 250f;
     public const float DockHeight = 230f;
@@ -185,9 +190,7 @@ public static class LobbySceneBuilder
         genre.type = genre.sprite != null ? ImageType.Sliced : ImageType.Simple;
         genre.rectXform.sizeDelta = new Vector2(140, 54);
         var genreText = UiKit.Text(genre.entity, "text", "", 30, UiTheme.Text);
-        genreText.rectXform.Stretch();
-        genreText.overflow = TextOverflow.Shrink;
-        genreText.wrap = false;
+        UiKit.FitInside(genreText, PillPadding);
         cell.m_genreImage = genre;
         cell.m_genreText = genreText;
 
@@ -271,9 +274,7 @@ public static class LobbySceneBuilder
         img.type = img.sprite != null ? ImageType.Sliced : ImageType.Simple;
         img.rectXform.PlaceAt(new Vector2(0, 1), new Vector2(30 + 62, -22), new Vector2(112, 46));
         var t = UiKit.Text(img.entity, "text", fallback, 28, textColor);
-        t.rectXform.Stretch();
-        t.wrap = false;
-        t.overflow = TextOverflow.Shrink;
+        UiKit.FitInside(t, PillPadding);
         owner.AddLocalizeText(key, t);
         img.entity.SetActive(false);
         return img.entity;
@@ -285,9 +286,7 @@ public static class LobbySceneBuilder
         if (img.sprite != null) img.color = Color.white;
         img.rectXform.sizeDelta = new Vector2(132, 54);
         var t = UiKit.Text(img.entity, "text", fallback, 28, UiTheme.Text);
-        t.rectXform.Stretch();
-        t.wrap = false;
-        t.overflow = TextOverflow.Shrink;
+        UiKit.FitInside(t, PillPadding);
         owner.AddLocalizeText(key, t);
         img.entity.SetActive(false);
         return img.entity;
@@ -338,10 +337,11 @@ public static class LobbySceneBuilder
         // The game's name as the share text words it (the string table's "Title").
         var brand = UiKit.Text(bar, "brand", ScreenTemplates.L("Title", GameBoot.GameName), 60, UiTheme.Text, TextAlign.MiddleLeft);
         brand.wrap = false;
+        brand.overflow = TextOverflow.Shrink;
         var brandLabel = brand.entity.AddComponent<LocalizedLabel>();
         brandLabel.key = "Title";
         brandLabel.fallback = GameBoot.GameName;
-        brand.rectXform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(204, 0), new Vector2(420, 90), new Vector2(0, 0.5f));
+        brand.rectXform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(204, 0), new Vector2(450, 90), new Vector2(0, 0.5f));
 
         // Star counter.
         var stars = UiKit.Image(bar, "stars", null, UiTheme.Panel);
@@ -405,6 +405,7 @@ public static class LobbySceneBuilder
             ("ui_filter", "Filter", "evt_btn_filter", "icon_search", false),
             ("ui_playlist", "Playlist", "evt_btn_extend", "icon_playlist", true),
             ("ui_ranking", "Ranking", "evt_btn_rank", "icon_rank1", false),
+            ("ui_more_games", "More games", "evt_btn_more", "icon_heart", false),
             ("account_more_title", "More", "evt_btn_etc", "icon_settings", false),
         };
         float width = (1080f - 48) / items.Length;
@@ -426,7 +427,8 @@ public static class LobbySceneBuilder
             var label = UiKit.Text(b, "label", fallback, 32, UiTheme.SubText);
             label.wrap = false;
             label.overflow = TextOverflow.Shrink;
-            label.rectXform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 34), new Vector2(-10, 50));
+            // Kept clear of the neighbouring labels and the dock's edge in every language.
+            label.rectXform.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 34), new Vector2(-2 * DockLabelPadding, 50));
             owner.AddLocalizeText(key, label);
         }
         return dock;

@@ -315,7 +315,7 @@ public class SongScrollItem : ScrollItem
             GameLayerAction.PreviewKey = "";
         }
         var cm = ContentManager.Existing;
-        bool downloading = UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false;
+        bool downloading = UIDownloadPopup.IsDownloadingNewSongs;
         if (cm != null && (cm.HasPendingCdnStack || cm.IsCdnDownloading || downloading))
         {
             UIManager.I?.Toast(LocalizeManager.I?.GetText("sci_not_downloaded_info1") ?? "sci_not_downloaded_info1");

@@ -76,7 +76,11 @@ public static class MenuScenarios
                 break;
             case "language": Press("evt_btn_language"); break;
             case "calibration": Press("evt_btn_sync"); break;
-            case "info": UIPopupManager.I?.SimplePopup(UIInfoPopup.TemplateName); break;
+            case "info":
+                Press("evt_btn_menu");
+                yield return new WaitForSecondsRealtime(0.3f);
+                UIPausePopup.ShowHowToPlay();
+                break;
             case "time-reward": Press("evt_btn_time_reward"); break;
             case "stages": UIPopupManager.I?.SimplePopup(UIStagePopup.TemplateName); break;
             case "review":

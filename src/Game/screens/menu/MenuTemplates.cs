@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public static class MenuTemplates
 {
-    public static readonly Vector2 MenuSize = new(940, 1640);
+    public static readonly Vector2 MenuSize = new(940, 1420);
     public const float MenuFirstRowY = -210f;
     public const float MenuRowStep = 136f;
     public static readonly Vector2 LanguageSize = new(960, 1420);

@@ -16,17 +16,17 @@ public static class SmallTemplates
         var (root, panel, backdrop) = UiKit.PopupFrame(parent, UIInfoPopup.TemplateName, InfoSize);
         var popup = root.AddComponent<UIInfoPopup>();
         popup._bg = backdrop;
-        var title = ScreenTemplates.Label(panel, "text_title", ScreenTemplates.L(popup._defaultTitleKey, "How to play"), MenuKit.TitleSize, UiTheme.Accent,
+        var title = ScreenTemplates.Label(panel, "text_title", "", MenuKit.TitleSize, UiTheme.Accent,
             new Vector2(0.5f, 1), new Vector2(0, MenuKit.TitleY), new Vector2(InfoSize.X - 260, 90));
         popup._titleText = title;
-        var desc = UiKit.Text(panel, "text_desc", ScreenTemplates.L(popup._defaultDescKey, ""), 42, UiTheme.Text);
+        var desc = UiKit.Text(panel, "text_desc", "", 42, UiTheme.Text);
         desc.rectXform.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 60), new Vector2(-120, -420));
         desc.overflow = TextOverflow.Shrink;
         popup._descriptionText = desc;
 
         var close = UiKit.IconButton<UIButton>(panel, "btn_close", "icon_close", MenuKit.CloseSize);
         close.entity.Rect().PlaceAt(new Vector2(1, 1), new Vector2(-75, -75), new Vector2(MenuKit.CloseSize, MenuKit.CloseSize));
-        close._btn_event = "evt_close";
+        close._btn_event = "evt_btn_close";
         popup._closeBtn = close;
         var ok = MenuKit.Button(panel, "btn_ok", "evt_btn_ok", "ui_ok", "OK", true, new Vector2(0.5f, 0), new Vector2(200, 130), new Vector2(360, 128), 46);
         popup._okBtn = ok;
@@ -58,8 +58,8 @@ public static class SmallTemplates
     {
         var (root, panel, popup) = MenuKit.Frame<UITimeRewardPopup>(parent, UITimeRewardPopup.TemplateName, RewardSize, "time_reward_title", "Reward box");
         var box = ScreenTemplates.Node(panel, "box", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(360, 360));
-        var idle = ScreenTemplates.Plate(box, "box_idle", "panel_round", ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 280));
-        var idleStar = UiKit.Image(idle.entity, "icon", "icon_star_on", Color.white);
+        var idle = ScreenTemplates.Plate(box, "box_idle", "white", ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 280));
+        var idleStar = UiKit.Image(idle.entity, "icon", "icon_star_on", ScreenTemplates.PanelDeep);
         idleStar.preserveAspect = true;
         idleStar.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         popup._objBoxIdle = idle.entity;

@@ -16,10 +16,6 @@ public class UIInfoPopup : UIPopup
     public UIButton? _okBtn;
     /// <summary>Shown only when the request binds "evt_btn_cancel" (a question); a plain notice has OK alone.</summary>
     public UIButton? _cancelBtn;
-    /// <summary>What the popup shows before any request names a text: the how-to-play page.</summary>
-    public string _defaultTitleKey = "info_how_to_play_title";
-    public string _defaultDescKey = "info_how_to_play";
-    private bool _titleFromRequest, _descFromRequest;
 
     protected override void Awake()
     {
@@ -34,22 +30,15 @@ public class UIInfoPopup : UIPopup
         base.SetData(request);
         ApplyFont();
         var texts = request.text;
-        if (_titleText != null)
-        {
-            if (texts != null && texts.TryGetValue("text_title", out var title)) { _titleText.text = title; _titleFromRequest = true; }
-            else if (!_titleFromRequest) _titleText.text = ScreenTemplates.L(_defaultTitleKey, _titleText.text);
-        }
-        if (_descriptionText != null)
-        {
-            if (texts != null && texts.TryGetValue("text_desc", out var desc)) { _descriptionText.text = desc; _descFromRequest = true; }
-            else if (!_descFromRequest) _descriptionText.text = ScreenTemplates.L(_defaultDescKey, _descriptionText.text);
-        }
+        if (_titleText != null && texts != null && texts.TryGetValue("text_title", out var title)) _titleText.text = title;
+        if (_descriptionText != null && texts != null && texts.TryGetValue("text_desc", out var desc)) _descriptionText.text = desc;
         _cancelBtn?.SetActive(request.evt != null && request.evt.ContainsKey("evt_btn_cancel"));
     }
 
     public override void OnClick(string eventName)
     {
-        if (eventName == "evt_close" || eventName == "evt_ok") Close();
+        // The short closing names close the popup; nothing else of the game answers them.
+        if (eventName == "evt_close" || eventName == "evt_ok") { Close(); return; }
         // A cancel button that nothing binds closes the popup like its close button.
         if (eventName == "evt_btn_cancel" && (popupData.evt == null || !popupData.evt.ContainsKey(eventName))) { Close(); return; }
         base.OnClick(eventName);

@@ -126,8 +126,12 @@ public class UIPlaylistPopup : UIPopup
         var format = LocalizeManager.Exists ? LocalizeManager.I.GetText("playlist_vs_locked") : "{0}";
         string progress = string.Format(CultureInfo.InvariantCulture, "{0}/20", stars);
         string text;
-        try { text = string.Format(CultureInfo.InvariantCulture, format, progress); }
-        catch (FormatException) { text = format + " " + progress; }
+        if (!format.Contains("{0}", StringComparison.Ordinal)) text = format + " " + progress;
+        else
+        {
+            try { text = string.Format(CultureInfo.InvariantCulture, format, progress); }
+            catch (FormatException) { text = format + " " + progress; }
+        }
         UIManager.I?.Toast(text);
     }
 }

@@ -34,7 +34,7 @@ public class ResultLevelIndexer : UIBase
     {
         var cm = ContentManager.Existing;
         bool downloading = cm != null && (cm.IsCdnDownloading || cm.HasPendingCdnStack)
-                           || (UiFlowHooks.IsDownloadingNewSongs?.Invoke() ?? false);
+                           || (UIDownloadPopup.IsDownloadingNewSongs);
         if (downloading)
         {
             UIManager.I?.Toast(ScreenTemplates.L("toast_play_while_downloading", "You cannot play game while downloading song."));

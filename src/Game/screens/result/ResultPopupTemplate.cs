@@ -104,9 +104,7 @@ public static class ResultPopupTemplate
         board._genreImage = genrePlate;
         board._genreText = ScreenTemplates.Label(genrePlate.entity, "Genre", "", 28, ScreenTemplates.PanelDeep, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 40));
         board.m_levelText = ScreenTemplates.Label(infoRoot, "Level", "", 36, UiTheme.Accent, new Vector2(0, 1), new Vector2(540, -122), new Vector2(160, 50), TextAlign.MiddleLeft);
-        var speedCaption = ScreenTemplates.Label(infoRoot, "SpeedCaption", "x", 36, UiTheme.SubText, new Vector2(0, 1), new Vector2(650, -122), new Vector2(30, 50), TextAlign.MiddleRight);
-        speedCaption.overflow = TextOverflow.Overflow;
-        board.m_speedText = ScreenTemplates.Label(infoRoot, "Speed", "", 36, UiTheme.SubText, new Vector2(0, 1), new Vector2(710, -122), new Vector2(90, 50), TextAlign.MiddleLeft);
+        board.m_speedText = ScreenTemplates.Label(infoRoot, "Speed", "", 36, UiTheme.SubText, new Vector2(0, 1), new Vector2(700, -122), new Vector2(110, 50), TextAlign.MiddleLeft);
 
         var countParent = ScreenTemplates.Node(infoRoot, "ScoreRow", new Vector2(0, 0), new Vector2(560, 60), new Vector2(560, 70));
         ScreenTemplates.Localized(countParent, "Caption", "ui_score", "Score", 34, UiTheme.SubText, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(140, 60), TextAlign.MiddleLeft);

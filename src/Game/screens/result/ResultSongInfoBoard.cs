@@ -1,8 +1,6 @@
-using System.Globalization;
-
 namespace Game;
 
-/// <summary>The result popup's song board: title, note count (the score once the popup is open), level word and speed.</summary>
+/// <summary>The result popup's song board: title, note count (the score once the popup is open), genre, difficulty name and speed.</summary>
 public class ResultSongInfoBoard : SongInfoBoard
 {
     public override void Refresh()
@@ -13,11 +11,10 @@ public class ResultSongInfoBoard : SongInfoBoard
         var chart = GameLayerAction.ChartFor(m_data, d);
         if (chart != null) SetPerfectScoreText(chart.FinalPerfectScore);
         if (_genreText != null) _genreText.text = m_data.info.Genre ?? "";
-        if (m_levelText != null) m_levelText.text = Define.DIFFICULTIES[d];
+        if (_genreImage != null) _genreImage.color = SongScrollItem.GenreColor(m_data.info.Genre);
+        // The difficulty in the player's language, as the start popup names it.
+        if (m_levelText != null) m_levelText.text = ScreenTemplates.L(ScreenTemplates.DifficultyWords[d], ScreenTemplates.DifficultyFallbackWords[d]);
         if (m_speedText != null)
-        {
-            float speed = d == Define.DIFFICULTIES.Length - 1 ? 1.2f : 1f;
-            m_speedText.text = speed.ToString(CultureInfo.InvariantCulture);
-        }
+            m_speedText.text = SongScrollItem.SpeedLabel(d == Define.DIFFICULTIES.Length - 1 ? SpeedController.RUSH_SPEED : 1f);
     }
 }

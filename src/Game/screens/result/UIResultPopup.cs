@@ -310,6 +310,9 @@ public class UIResultPopup : UIPopup
     {
         base.OnOpen();
         _opened = true;
+        // The play's bar (time, stars, pause) has nothing more to say and would show round the popup's corner;
+        // the next play's start shows it again.
+        UITopProgress.Current?.SetActive(false);
         var song = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey ?? "");
         if (song != null && ResultScene.For(GameManager.I) is { } scene)
         {

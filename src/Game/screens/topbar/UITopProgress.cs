@@ -108,13 +108,15 @@ public class UITopProgress : CrvBase
             m_comboCanvasGroup = m_comboObj.GetComponent<GroupFader>() ?? m_comboObj.AddComponent<GroupFader>();
         m_scoreText?.SetActive(false);
         if (_exitMultiBtn != null) _exitMultiBtn._onClick = OnClickButton;
-        // The app-wide lobby return switches the bar to its lobby layout.
-        UiFlowHooks.TopBarToLobby = () => { if (!IsNullOrDestroyed(this)) LoadModeUI(EGAME_TYPE.LOBBY); };
     }
 
     protected override void OnEnable() => _view?.SetActive(_shown);
 
-    protected override void Start() => ScreenScenarios.Run(GameBoot.Options.Scenario, this);
+    protected override void Start()
+    {
+        ScreenScenarios.Run(GameBoot.Options.Scenario, this);
+        DownloadScenarios.Run(GameBoot.Options.Scenario, this);
+    }
 
     protected override void OnDisable()
     {

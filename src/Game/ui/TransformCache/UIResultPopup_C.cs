@@ -40,7 +40,6 @@ public sealed class UIResultPopup_C : CachedTransformTable
         ["GenrePlate"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/GenrePlate",
         ["Genre"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/GenrePlate/Genre",
         ["Level"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/Level",
-        ["SpeedCaption"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/SpeedCaption",
         ["Speed"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/Speed",
         ["ScoreRow"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/ScoreRow",
         ["Caption"] = "Animator/Content/Clear/GameClear_SongInfoBoard/Song Info Board_root/UI Song Info_02/ScoreRow/Caption",
@@ -217,7 +216,6 @@ public sealed class UIResultPopup_C : CachedTransformTable
     public Transform? GenrePlate => GetCachedTrm("GenrePlate");
     public Transform? Genre => GetCachedTrm("Genre");
     public Transform? Level => GetCachedTrm("Level");
-    public Transform? SpeedCaption => GetCachedTrm("SpeedCaption");
     public Transform? Speed => GetCachedTrm("Speed");
     public Transform? ScoreRow => GetCachedTrm("ScoreRow");
     public Transform? Caption => GetCachedTrm("Caption");

@@ -1,0 +1,7 @@
+namespace Game;
+
+public enum DateType
+{
+    UTC = 0,
+    KST = 1,
+}
