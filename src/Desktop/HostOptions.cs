@@ -30,6 +30,8 @@ public sealed class HostOptions
     public string? Server { get; set; }
     /// <summary>Measuring probe: write timing, clock, memory and press figures to this file at quit.</summary>
     public string? Probe { get; set; }
+    /// <summary>The platform player the desktop signs in as (default: the one kept in the data folder).</summary>
+    public string? PlayerId { get; set; }
 
     /// <summary>Seconds a screenshot run waits for the game to settle when --quit-after is not given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -54,6 +56,8 @@ public sealed class HostOptions
           --server URL            use the servers at URL instead of starting the embedded ones
           --probe FILE            measure frames, the song clock, presses and memory; write the
                                   figures to FILE at quit (used by bench/window-probe.sh)
+          --player-id ID          sign in as this platform player (letters and digits; default: the
+                                  player made once for the data folder)
           --help                  this text
         """;
 
@@ -100,6 +104,11 @@ public sealed class HostOptions
                 case "--height":
                     if (!TryInt(Value(), out int h) || h < 160 || h > 8192) return Fail(out error, a + " needs a height from 160 to 8192");
                     o.Height = h;
+                    break;
+                case "--player-id":
+                    o.PlayerId = Value();
+                    if (o.PlayerId == null || o.PlayerId.Length > 64 || !o.PlayerId.All(char.IsAsciiLetterOrDigit))
+                        return Fail(out error, a + " needs an id of letters and digits");
                     break;
                 case "--server":
                     o.Server = Value();
