@@ -85,7 +85,7 @@ public static class Probe
         for (int i = 0; i < 5; i++) fb.OneSecondOfPlay();
         Console.WriteLine($"alloc/frame {(GC.GetAllocatedBytesForCurrentThread() - alloc0) / 300} B, gc0 {GC.CollectionCount(0) - gc0}");
         Console.WriteLine($"all: {sw.Elapsed.TotalMilliseconds * 1000 / 300:F1} us, physics {physSw.Elapsed.TotalMilliseconds * 1000 / 300:F1} us, colliders {Platform.Physics.PhysicsWorld.ColliderCount}");
-        var area = (PlayArea)typeof(FrameBench).GetField("_area", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(fb)!;
+        var area = fb.Area;
         var sm = area.SongManager;
         sw.Restart();
         for (int i = 0; i < 300; i++) area.TrackManager.UpdateTrack(sm.songPosition, sm.secPerBeat, 0, 0);

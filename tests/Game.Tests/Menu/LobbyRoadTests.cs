@@ -83,6 +83,19 @@ public sealed class LobbyRoadTests
         Assert.Equal(1, UIPlaylistPopup.PlaylistTabIndex);
         rig.Back();
         Assert.Equal("", rig.Stack);
+
+        // A row press starts its song with every difficulty offered in the start popup.
+        rig.Tap(LobbyRig.Dock + "btn_extend");
+        UIPlaylistPopup.PlaylistTabIndex = 0;
+        ((UIPlaylistPopup)rig.Top!).LoadTab(0);
+        var first = (PlaylistScrollItem)((UIPlaylistPopup)rig.Top!)._scrollController!._indexManager[0]._items[0]!;
+        rig.Tap(Popup("PlaylistPopup", "SongScrollView/Content/Row0/PlaylistCell/title"));
+        rig.Host.RunFrames(10);
+        Assert.Equal(first.Key, GameLayerAction.CurrentKey);
+        Assert.Equal(UIStartPopup.TemplateName, rig.Stack);
+        Assert.True(UIStartPopup._lastLayoutWasAllBtns);
+        var start = (UIStartPopup)rig.Top!;
+        Assert.True(start._gameStartBtns.Count(b => b != null && b.entity.activeSelf) >= 3);
     }
 
     [Fact]
@@ -128,6 +141,16 @@ public sealed class LobbyRoadTests
         rig.Back();
         Assert.Equal("", rig.Stack);
         Assert.DoesNotContain(rig.Logged, l => l.Contains("Coming soon") || l.Contains("[Missing: "));
+
+        // Before any play there is nothing to retry; after one, retry enters the last song again.
+        rig.Tap(MenuButton);
+        Assert.False(HeadlessHost.FindPath(Popup("MainMenuPopup", "btn_retry"))!.activeSelf);
+        rig.Back();
+        GameLayerAction.CurrentKey = SongListManager.SongListProvider.GetLobbySongList()[0].info.Key;
+        rig.Tap(MenuButton);
+        rig.Tap(Popup("MainMenuPopup", "btn_retry"));
+        rig.Host.RunFrames(5);
+        Assert.Equal(UIStartPopup.TemplateName, rig.Stack);
     }
 
     [Theory]

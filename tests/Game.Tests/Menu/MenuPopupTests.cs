@@ -357,6 +357,29 @@ public sealed class MenuPopupTests
         Assert.Equal("T", info._titleText.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stalled_audio_output_ends_in_the_restart_question_on_the_information_popup(bool restart)
+    {
+        using var f = new UiFixture();
+        UiFlowHooks.DspTime = () => 0; // the clock never moves, before or after the reset
+        UiFlowHooks.ResetAudioOutput = () => { };
+        bool restarted = false;
+        UiFlowHooks.RestartGame = () => restarted = true;
+        Application.SendPause(true);
+        Application.SendPause(false);
+        f.Host.RunSeconds(1.3);
+        var info = Assert.IsType<UIInfoPopup>(f.Pm.GetCurrentPopup());
+        Assert.Equal("audio_recovery_info2", info._titleText!.text.Replace("[Missing: ", "").TrimEnd(']'));
+        Assert.True(info._okBtn!.entity.activeSelf && info._cancelBtn!.entity.activeSelf);
+        (restart ? info._okBtn : info._cancelBtn)._btn!.Press();
+        f.Host.RunFrames(3);
+        Assert.Equal("", f.Stack);
+        Assert.Equal(restart, restarted);
+        if (!restart) Assert.Contains("audio_recovery_info1", f.Ui._toast!.CurrentText);
+    }
+
     [Fact]
     public void The_review_question_opens_through_the_real_template_and_yes_opens_the_store_page()
     {
