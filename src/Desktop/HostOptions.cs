@@ -28,6 +28,8 @@ public sealed class HostOptions
     public bool Recorder { get; set; }
     /// <summary>Base address of servers to use instead of starting the embedded ones.</summary>
     public string? Server { get; set; }
+    /// <summary>The platform player the desktop signs in as (default: the one kept in the data folder).</summary>
+    public string? PlayerId { get; set; }
 
     /// <summary>Seconds a screenshot run waits for the game to settle when --quit-after is not given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -50,6 +52,8 @@ public sealed class HostOptions
           --dev                   developer buttons
           --verbose               log warnings and information lines too
           --server URL            use the servers at URL instead of starting the embedded ones
+          --player-id ID          sign in as this platform player (letters and digits; default: the
+                                  player made once for the data folder)
           --help                  this text
         """;
 
@@ -95,6 +99,11 @@ public sealed class HostOptions
                 case "--height":
                     if (!TryInt(Value(), out int h) || h < 160 || h > 8192) return Fail(out error, a + " needs a height from 160 to 8192");
                     o.Height = h;
+                    break;
+                case "--player-id":
+                    o.PlayerId = Value();
+                    if (o.PlayerId == null || o.PlayerId.Length > 64 || !o.PlayerId.All(char.IsAsciiLetterOrDigit))
+                        return Fail(out error, a + " needs an id of letters and digits");
                     break;
                 case "--server":
                     o.Server = Value();
