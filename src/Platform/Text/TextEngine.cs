@@ -84,10 +84,11 @@ public static class TextEngine
         float limit = style.Wrap && maxWidth > 0 && !float.IsNaN(maxWidth) ? maxWidth : float.PositiveInfinity;
         lock (Gate)
         {
-            var key = (text, style with { }, limit);
-            if (Layouts.TryGet(key, out var cached)) return cached;
+            // Looked up with the caller's style; stored under a copy of it, so a later change to the
+            // caller's (mutable) style cannot alter the key.
+            if (Layouts.TryGet((text, style, limit), out var cached)) return cached;
             var layout = LayoutCore(text, style, limit);
-            Layouts.Add(key, layout);
+            Layouts.Add((text, style with { }, limit), layout);
             return layout;
         }
     }
@@ -123,18 +124,17 @@ public static class TextEngine
         height = Math.Clamp(height, 1, MaxTextureSize);
         lock (Gate)
         {
-            var key = (text, style with { }, width, height);
-            if (Textures.TryGet(key, out var cached)) return cached;
+            if (Textures.TryGet((text, style, width, height), out var cached)) return cached;
             Interlocked.Increment(ref _rasterisations);
             var tex = RenderCore(text, style, width, height);
-            Textures.Add(key, tex, (long)width * height * 4);
+            Textures.Add((text, style with { }, width, height), tex, (long)width * height * 4);
             return tex;
         }
     }
 
     private static string Normalize(string text)
     {
-        if (text.IndexOfAny(new[] { '\r', '\t' }) < 0) return text;
+        if (text.AsSpan().IndexOfAny('\r', '\t') < 0) return text;
         return text.Replace("\r\n", "\n").Replace('\r', '\n').Replace('\t', ' ');
     }
 

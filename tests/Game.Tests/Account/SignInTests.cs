@@ -179,4 +179,19 @@ public class SignInTests
         Assert.True(api.isReady);
         Assert.False(Datas.FailedAuth);
     }
+
+    [Fact]
+    public void A_reply_raises_its_notification_one_frame_before_the_callback()
+    {
+        using var h = new OnlineHost();
+        Assert.True(h.SignIn().ok);
+        var api = LoginManager.Instance.mCorvaneGameApi!;
+        int notified = -1, called = -1;
+        ResultCode? code = null;
+        api.onResponseFailed += r => notified = Time.frameCount;
+        api.GameReceive("nothing-pending", r => { called = Time.frameCount; code = r?.result; });
+        Assert.True(h.Pump(() => called >= 0));
+        Assert.Equal((ResultCode)(-2), code); // no such pending reward
+        Assert.Equal(notified + 1, called);
+    }
 }
