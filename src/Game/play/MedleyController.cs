@@ -380,7 +380,9 @@ public static class MedleyController
                 action?.Invoke();
                 StartRoundWhenReady();
             });
-            return;
+            // A banner under a hidden top bar cannot run its sequence: the round then starts without it.
+            if (banner.entity.activeInHierarchy) return;
+            banner.SetActive(false);
         }
         action?.Invoke();
         StartRoundWhenReady();
