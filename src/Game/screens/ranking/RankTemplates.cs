@@ -199,6 +199,7 @@ public static class RankTemplates
         own.entity.SetActive(true);
         own._txtRank!.entity.SetActive(false);
         own._scoreIconImg!.entity.SetActive(false);
+        own._txtScore!.entity.SetActive(false);
         popup._myRank = own;
         var uuid = ScreenTemplates.Label(panel, "text_uuid", "", 30, UiTheme.SubText, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(860, 44));
         uuid.entity.AddComponent<UUIDText>()._uuid = uuid;
