@@ -162,7 +162,7 @@ public sealed partial class GameApiModule
         await _store.SetWithdrawalAsync(user.Uuid, r.Now, r.Now + days * 86400, r.Ct);
         // Every sign-in token of the account stops working now; a cancel signs in afresh.
         await _store.RevokeTokensAsync(user.Uuid, r.Ct);
-        _log.LogInformation("[GameApi] account withdrawal requested ({Days} days)", days);
+        LogWithdrawal(_log, days);
         return Code(Ok);
     }
 

@@ -132,9 +132,11 @@ public static class TextEngine
         }
     }
 
+    private static readonly System.Buffers.SearchValues<char> LineBreakOrTab = System.Buffers.SearchValues.Create("\r\t");
+
     private static string Normalize(string text)
     {
-        if (text.IndexOfAny(new[] { '\r', '\t' }) < 0) return text;
+        if (text.AsSpan().IndexOfAny(LineBreakOrTab) < 0) return text;
         return text.Replace("\r\n", "\n").Replace('\r', '\n').Replace('\t', ' ');
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Tweening;
 using Xunit;
@@ -5,7 +6,7 @@ using Xunit;
 namespace Game.Tests.Screens;
 
 [Collection("engine")]
-public class TopBarTests : IDisposable
+public sealed class TopBarTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly UITopProgress _bar;
@@ -91,7 +92,7 @@ public class TopBarTests : IDisposable
         GameLayerAction.CurrentDifficulty = difficulty;
         Assert.Equal(left, PlayRules.RemainingContinues(used));
         _bar.UpdateContinueCount();
-        Assert.Equal((difficulty == 0 ? easyLimit : 5).ToString(), _bar.m_continueText!.text);
+        Assert.Equal((difficulty == 0 ? easyLimit : 5).ToString(CultureInfo.InvariantCulture), _bar.m_continueText!.text);
     }
 
     [Fact]
