@@ -9,7 +9,7 @@ source "$ROOT/scripts/env.sh"
 
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
-           download-popup download-result)
+           download-popup download-result more login save-load delete-account delete-cancel)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
@@ -20,6 +20,8 @@ wait_for() {
         agree) echo 4 ;;
         more-games) echo 10 ;;
         lobby-*) echo 9 ;;
+        # The account popups open once the lobby is up and the sign-in has ended.
+        more|login|save-load|delete-account|delete-cancel) echo 11 ;;
         # The lobby's popups, each opened from its button once the lobby is up.
         menu|playlist*|filter|language|calibration|info|review|switch-*) echo 10 ;;
         start-popup) echo 11 ;;

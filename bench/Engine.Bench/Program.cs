@@ -11,13 +11,15 @@ public static class Program
     /// <summary>
     /// `dotnet run -c Release --project bench/Engine.Bench` runs the benchmarks; `-- quick` prints a fast
     /// stopwatch estimate of the same figures instead and the headless autoplay speed; `-- headless` only
-    /// the latter; `-- probe` where the frame time goes.
+    /// the latter; `-- probe` where the frame time goes; `-- loop` the whole game's frame loop (see
+    /// <see cref="GameLoopProbe"/>).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "quick") return Quick();
         if (args.Length > 0 && args[0] == "probe") { Probe.Run(); return 0; }
         if (args.Length > 0 && args[0] == "headless") return Headless();
+        if (args.Length > 0 && args[0] == "loop") return GameLoopProbe.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

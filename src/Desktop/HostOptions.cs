@@ -28,6 +28,10 @@ public sealed class HostOptions
     public bool Recorder { get; set; }
     /// <summary>Base address of servers to use instead of starting the embedded ones.</summary>
     public string? Server { get; set; }
+    /// <summary>Measuring probe: write timing, clock, memory and press figures to this file at quit.</summary>
+    public string? Probe { get; set; }
+    /// <summary>The platform player the desktop signs in as (default: the one kept in the data folder).</summary>
+    public string? PlayerId { get; set; }
 
     /// <summary>Seconds a screenshot run waits for the game to settle when --quit-after is not given.</summary>
     public const double DefaultScreenshotDelay = 3.0;
@@ -50,6 +54,10 @@ public sealed class HostOptions
           --dev                   developer buttons
           --verbose               log warnings and information lines too
           --server URL            use the servers at URL instead of starting the embedded ones
+          --probe FILE            measure frames, the song clock, presses and memory; write the
+                                  figures to FILE at quit (used by bench/window-probe.sh)
+          --player-id ID          sign in as this platform player (letters and digits; default: the
+                                  player made once for the data folder)
           --help                  this text
         """;
 
@@ -83,6 +91,7 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--language": o.Language = Value(); if (o.Language == null) return Fail(out error, a + " needs a language code"); break;
                 case "--scenario": o.Scenario = Value(); if (o.Scenario == null) return Fail(out error, a + " needs a name"); break;
+                case "--probe": o.Probe = Value(); if (o.Probe == null) return Fail(out error, a + " needs a file name"); break;
                 case "--song": o.Song = Value(); if (o.Song == null) return Fail(out error, a + " needs a song key"); break;
                 case "--difficulty":
                     if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int d) || d > 3) return Fail(out error, a + " needs 0, 1, 2 or 3");
@@ -95,6 +104,11 @@ public sealed class HostOptions
                 case "--height":
                     if (!TryInt(Value(), out int h) || h < 160 || h > 8192) return Fail(out error, a + " needs a height from 160 to 8192");
                     o.Height = h;
+                    break;
+                case "--player-id":
+                    o.PlayerId = Value();
+                    if (o.PlayerId == null || o.PlayerId.Length > 64 || !o.PlayerId.All(char.IsAsciiLetterOrDigit))
+                        return Fail(out error, a + " needs an id of letters and digits");
                     break;
                 case "--server":
                     o.Server = Value();

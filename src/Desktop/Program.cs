@@ -83,6 +83,7 @@ public static class Program
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
         StartAudio(options, output);
         _servers = EmbeddedServer.Start(options.Server, slowAudio: options.Scenario == Game.DownloadScenarios.Popup);
+        Platform.Services.PlatformServices.GameService = new Platform.Services.LocalPlayerGameService { ConfiguredPlayerId = options.PlayerId };
         var boot = options.ToBootOptions();
         boot.ServerBaseUrl = _servers.BaseUrl;
         GameBoot.Start(boot);

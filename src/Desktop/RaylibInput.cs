@@ -33,6 +33,9 @@ public sealed class RaylibInput : IDisposable
     private readonly Queue<long> _pendingButton = new();
     private static readonly long PendingLimitTicks = Stopwatch.Frequency / 4;
 
+    /// <summary>The measuring probe that records lane presses (null unless --probe).</summary>
+    public FrameProbe? Probe { get; set; }
+
     /// <summary>Clicks played back from the raw button events (for checks and logs).</summary>
     public int RecoveredClicks { get; private set; }
 
@@ -87,7 +90,10 @@ public sealed class RaylibInput : IDisposable
         }
         foreach (var (action, pending) in _pendingKeys)
         {
-            if (snap.Pressed.Contains(action)) snap.PressTicks[action] = TakePending(pending, now);
+            if (!snap.Pressed.Contains(action)) continue;
+            long stamp = TakePending(pending, now);
+            snap.PressTicks[action] = stamp;
+            Probe?.Press(stamp, now);
         }
 
         _typed.Clear();
@@ -106,9 +112,10 @@ public sealed class RaylibInput : IDisposable
     }
 
     /// <summary>
-    /// Drains the raw events of this frame and queues the stamps of lane-key and button presses (only
-    /// while our window has the keyboard focus or the pointer), to be matched with the presses the window
-    /// library reports. Stamps nobody claimed within a quarter second are dropped.
+    /// Drains the raw events of this frame and queues the stamps of lane-key and button presses, to be
+    /// matched with the presses the window library reports (raw events come from every window: a stamp
+    /// is used only for a press our window reported too). Stamps nobody claimed within a quarter second
+    /// are dropped.
     /// </summary>
     private IReadOnlyList<X11RawButtons.RawEvent> DrainRaw(long now)
     {
@@ -130,14 +137,13 @@ public sealed class RaylibInput : IDisposable
         }
         if (_rawButtons == null) return Array.Empty<X11RawButtons.RawEvent>();
         var raw = _rawButtons.DrainEvents();
-        bool focused = Raylib.IsWindowFocused();
         foreach (var e in raw)
         {
             if (!e.Press) continue;
             long at = _serverTime.ToTicks(e.TimeMs, now);
             if (e.Key)
             {
-                if (focused && _laneKeyCodes.TryGetValue(e.Code, out var action)) _pendingKeys[action].Enqueue(at);
+                if (_laneKeyCodes.TryGetValue(e.Code, out var action)) _pendingKeys[action].Enqueue(at);
             }
             else if (e.Code == 1 && Raylib.IsCursorOnScreen()) _pendingButton.Enqueue(at);
         }

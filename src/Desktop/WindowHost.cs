@@ -62,6 +62,9 @@ public sealed class WindowHost : IDisposable
         int fps = Time.targetFrameRate;
         int frames = 0;
         using var renderer = new DrawListRenderer();
+        var probe = _options.Probe != null ? new FrameProbe(_options.Probe) : null;
+        _input.Probe = probe;
+        var sw = new System.Diagnostics.Stopwatch();
         while (true)
         {
             if (Raylib.WindowShouldClose()) { _signals.Request("window closed"); break; }
@@ -72,17 +75,28 @@ public sealed class WindowHost : IDisposable
 
             double dt = clock.Tick();
             bool last = _options.QuitAfter is double q && clock.Elapsed >= q;
+            long alloc0 = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            sw.Restart();
             Engine.Frame(_input.Read(_viewport), dt);
+            double engineMs = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
             Engine.Render(_drawList);
+            double drawMs = sw.Elapsed.TotalMilliseconds;
 
+            sw.Restart();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             renderer.Replay(_drawList, _viewport);
             if (last && _options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+            // The GL work is done when the buffers swap; the wait for the frame's slot is not part of it.
+            Rlgl.DrawRenderBatchActive();
+            double gpuMs = sw.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            probe?.Frame(engineMs, drawMs, gpuMs, GC.GetAllocatedBytesForCurrentThread() - alloc0, renderer.UploadCount);
             frames++;
             if (last) break;
         }
+        probe?.Write();
         return frames;
     }
 

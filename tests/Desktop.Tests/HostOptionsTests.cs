@@ -20,6 +20,7 @@ public class HostOptionsTests
         Assert.True(boot.Autoplay);
         Assert.False(o.RealTime);
         Assert.True(HostOptions.Parse(new[] { "--headless", "--realtime" }, out _)!.RealTime);
+        Assert.Equal("http://10.0.0.5:8380", HostOptions.Parse(new[] { "--server", "http://10.0.0.5:8380" }, out _)!.Server);
     }
 
     [Fact]
@@ -45,6 +46,8 @@ public class HostOptionsTests
     [InlineData("used with --headless", "--realtime")]
     [InlineData("width from", "--width", "20")]
     [InlineData("height from", "--height", "99999")]
+    [InlineData("http(s) address", "--server", "file:///etc")]
+    [InlineData("http(s) address", "--server", "127.0.0.1:8380")]
     public void MistakesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));

@@ -42,6 +42,43 @@ public class TextLayoutTests
         Assert.All(layout.Lines, l => Assert.NotEqual('。', text[l.Start]));
     }
 
+    private static string[] LinesOf(string text, TextStyle style, float width)
+    {
+        var layout = TextEngine.Layout(text, style, width);
+        return layout.Lines.Select(l => text.Substring(l.Start, l.Length)).ToArray();
+    }
+
+    [Theory]
+    [InlineData("돌아가시겠습니까? 확인을 누르세요", "돌아가시겠습니까?")]
+    [InlineData("게임을 종료하시겠습니까?", "게임을 종료하시겠습")]
+    public void KoreanBreaksBetweenWordsNeverInsideOne(string text, string fitsButNotTheRest)
+    {
+        var style = new TextStyle { Size = 24, Language = "ko", Wrap = true };
+        // Room for the given start of the text, not for the whole of it.
+        float width = TextEngine.Measure(fitsButNotTheRest, style).X + 2;
+        var lines = LinesOf(text, style, width);
+        Assert.True(lines.Length >= 2, string.Join(" | ", lines));
+        var words = text.Split(' ');
+        foreach (var line in lines)
+            Assert.All(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), w => Assert.Contains(w, words));
+    }
+
+    [Theory]
+    [InlineData("ゲームを終了しますか？", "ゲームを終了しますか")]
+    [InlineData("曲をダウンロードしています。しばらくお待ちください。", "曲をダウンロードしています。しばらくお待ちください")]
+    [InlineData("确定要退出游戏吗？", "确定要退出游戏吗")]
+    public void JapaneseAndChineseBreakBetweenCharactersWithoutLeavingAShortLastLine(string text, string fitsButNotTheRest)
+    {
+        var style = new TextStyle { Size = 24, Language = text.Any(c => c >= 0x3040 && c <= 0x30FF) ? "ja" : "zh-Hans", Wrap = true };
+        float width = TextEngine.Measure(fitsButNotTheRest, style).X + 2;
+        var lines = LinesOf(text, style, width);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(lines, l => Assert.False("？。、！）」".Contains(l[0]), "a line starts with closing punctuation: " + string.Join(" | ", lines)));
+        // Neither "か？" nor "吗？" alone: the two lines come out about even.
+        Assert.True(lines[^1].Length >= text.Length / 3, string.Join(" | ", lines));
+    }
+
     [Fact]
     public void WithoutWrappingOnlyLineBreaksStartNewLines()
     {

@@ -174,10 +174,11 @@ internal static class Checker
             lines.Add(results[i]);
             foreach (var p in perSong[i]) problems.Add($"{entries[i].Key}: {p}");
         }
-        long total = Directory.Exists(content)
-            ? Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length)
+        // The songs' folder only: other feature areas keep their own files beside it.
+        long total = Directory.Exists(dir)
+            ? Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length)
             : 0;
-        lines.Add($"total server content size: {total / 1048576.0:F2} MB (limit {ServerSizeLimitBytes / 1048576} MB)");
+        lines.Add($"total server song content size: {total / 1048576.0:F2} MB (limit {ServerSizeLimitBytes / 1048576} MB)");
         if (total >= ServerSizeLimitBytes) problems.Add($"server content is {total} bytes, over the limit");
         return new Report(lines, problems);
     }

@@ -8,7 +8,9 @@ namespace Desktop.Audio;
 /// Sound-server output: a playback stream on the PulseAudio server (or a server that speaks its protocol),
 /// fed by a thread of ours in 5 ms chunks through the blocking simple interface. The server tells us how
 /// long a frame we write takes to be heard; that latency is measured after writes and reported to the
-/// mixer, so the song clock can take it off. A small target buffer (30 ms) keeps that latency low.
+/// mixer, so the song clock can take it off. The target buffer (50 ms) is small enough for quick hit
+/// sounds and large enough that a busy machine seldom lets the server run dry (each underrun moves the
+/// output, which the clock then has to follow).
 /// Open it with <see cref="TryOpen"/>; null when there is no server or no client library.
 /// </summary>
 public sealed partial class PulseAudioOutput : IAudioOutput
@@ -16,7 +18,7 @@ public sealed partial class PulseAudioOutput : IAudioOutput
     /// <summary>Frames mixed and written per chunk (5 ms).</summary>
     public const int ChunkFrames = AudioMixer.SampleRate / 200;
 
-    private const double TargetBufferSeconds = 0.030;
+    private const double TargetBufferSeconds = 0.050;
 
     // The latency is asked every this many chunks (about 4 times a second) and smoothed.
     private const int LatencyEveryChunks = 50;
@@ -29,6 +31,29 @@ public sealed partial class PulseAudioOutput : IAudioOutput
     private double _latency;
 
     private PulseAudioOutput(IntPtr stream) => _stream = stream;
+
+    // Measuring aid, off unless a probe asks: after each write, when, frames written so far, and the
+    // server's latency at that moment.
+    private long[]? _logTicks, _logFrames, _logLatencyUs;
+    private int _logCount;
+
+    /// <summary>Starts recording every write with the server's latency then (a measuring probe; costs a query per write).</summary>
+    public void RecordWrites(int capacity)
+    {
+        _logTicks = new long[capacity];
+        _logFrames = new long[capacity];
+        _logLatencyUs = new long[capacity];
+        Volatile.Write(ref _logCount, 0);
+    }
+
+    /// <summary>The writes recorded: (stopwatch ticks after the write, frames written, latency in microseconds).</summary>
+    public (long ticks, long frames, long latencyUs)[] RecordedWrites()
+    {
+        int n = Volatile.Read(ref _logCount);
+        var r = new (long, long, long)[n];
+        for (int i = 0; i < n; i++) r[i] = (_logTicks![i], _logFrames![i], _logLatencyUs![i]);
+        return r;
+    }
 
     public string Name => "pulse";
 
@@ -109,9 +134,10 @@ public sealed partial class PulseAudioOutput : IAudioOutput
         {
             while (!_stop)
             {
+                long filledAt = System.Diagnostics.Stopwatch.GetTimestamp();
                 try
                 {
-                    mixer.Fill(buffer);
+                    mixer.Fill(buffer, filledAt);
                 }
                 catch (Exception e)
                 {
@@ -122,24 +148,60 @@ public sealed partial class PulseAudioOutput : IAudioOutput
 
                 if (pa_simple_write(_stream, (IntPtr)p, (nuint)(buffer.Length * sizeof(float)), out int error) < 0)
                 {
-                    Log.Error($"Audio: writing to the sound server failed ({Describe(error)}); the output stops.");
+                    // The server went away: keep the clock running in real time (silently), as the timer
+                    // output would, so the song goes on instead of freezing.
+                    Log.Error($"Audio: writing to the sound server failed ({Describe(error)}); the audio goes on without sound.");
+                    mixer.OutputLatency = 0;
+                    RunSilently(mixer, buffer);
                     return;
                 }
 
-                // Right after a write, so it matches the fill point just recorded: the time until the
-                // newest frame is heard.
+                long written = (long)(chunk + 1) * ChunkFrames;
+                if (_logTicks != null && _logCount < _logTicks.Length)
+                {
+                    ulong us = pa_simple_get_latency(_stream, out int e2);
+                    _logTicks[_logCount] = System.Diagnostics.Stopwatch.GetTimestamp();
+                    _logFrames![_logCount] = written;
+                    _logLatencyUs![_logCount] = e2 == 0 && us != ulong.MaxValue ? (long)us : -1;
+                    Volatile.Write(ref _logCount, _logCount + 1);
+                }
+
+                // Right after a write: the server's time until the newest frame is heard, plus the time the
+                // write waited for room since the fill was stamped, so the latency counts from the moment
+                // the clock's point for these frames was taken.
                 if (chunk++ % LatencyEveryChunks == 0)
                 {
                     ulong usec = pa_simple_get_latency(_stream, out error);
                     if (usec != ulong.MaxValue && error == 0)
                     {
-                        double seconds = usec / 1e6;
+                        double waited = (double)(System.Diagnostics.Stopwatch.GetTimestamp() - filledAt) / System.Diagnostics.Stopwatch.Frequency;
+                        double seconds = (usec / 1e6) + waited;
                         double smoothed = _latency == 0 ? seconds : _latency + (LatencySmoothing * (seconds - _latency));
                         Volatile.Write(ref _latency, smoothed);
                         mixer.OutputLatency = smoothed;
                     }
                 }
             }
+        }
+    }
+
+    private void RunSilently(AudioMixer mixer, float[] buffer)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long produced = 0;
+        while (!_stop)
+        {
+            long due = (long)(clock.Elapsed.TotalSeconds * AudioMixer.SampleRate);
+            while (due - produced >= ChunkFrames && !_stop)
+            {
+                try { mixer.Fill(buffer); }
+                catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException)
+                {
+                    Log.Error($"Audio mixing failed: {e}");
+                }
+                produced += ChunkFrames;
+            }
+            Thread.Sleep(2);
         }
     }
 

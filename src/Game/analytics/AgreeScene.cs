@@ -19,11 +19,19 @@ public sealed class AgreeScene : Component
 
     private bool _answered;
 
+    /// <summary>Scripted screenshot runs of later screens accept the terms at once, as a player who accepts them.</summary>
+    public bool acceptOnStart;
+
     protected override void Start()
     {
         ShowTick(_imgAgreeService, _agreeService);
         ShowTick(_imgAgreePersonal, _agreePersonal);
         AllCheck();
+        if (acceptOnStart)
+        {
+            agreeAll();
+            CheckAgree();
+        }
     }
 
     public void agreeService()

@@ -34,6 +34,9 @@ public static class PromoScenarios
 
     public static void OnAgreePage(AgreeScene page)
     {
-        if (GameBoot.Options.Scenario == Agree) page._agreeService = true;
+        var scenario = GameBoot.Options.Scenario;
+        if (scenario == Agree) page._agreeService = true;
+        // The shots of later screens in Korean pass the terms as a player who accepts them does.
+        else if (!string.IsNullOrEmpty(scenario)) page.acceptOnStart = true;
     }
 }

@@ -20,7 +20,7 @@ public partial class ContentManager : Component
     public static int VERSION_CHECK_VERISON;
 
     /// <summary>Longest wait of a loop on one load before it gives up on it and moves on (seconds of real time).</summary>
-    public static float LoadWaitLimitSeconds = 60f;
+    public static float LoadWaitLimitSeconds = 200f; // above the slowest download: audio's 180 s time-out
 
     private readonly List<SongData> m_songDatas = new();
     private readonly Stack<string> m_localLoadStack = new();

@@ -189,7 +189,7 @@ public class SongData
         if (!m_songItemDictionary.TryGetValue(list[difficultyIndex], out var item)) return -1f;
         float length = item.clip?.Length ?? 0f;
         if (!(length > 0f)) return -1f;
-        return item.GetNotes().Count / length;
+        return item.NoteCount / length;
     }
 
     /// <summary>The file word of the difficulty listed at a position.</summary>

@@ -3,6 +3,9 @@ namespace Game;
 /// <summary>Run-time flags of the running app (sign-in state and the signed-in player's profile).</summary>
 public static class Datas
 {
+    // A new run of the engine (tests reset it) starts signed out.
+    static Datas() => Platform.Engine.ResetHooks += Clear;
+
     public static bool LoginStatus;
     public static bool FailedAuth;
     public static bool UserBan;

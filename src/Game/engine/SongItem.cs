@@ -67,8 +67,11 @@ public class SongItem
         return list;
     }
 
+    /// <summary>How many notes a play gets: the chart's, without copying them (the generator's when generation is on).</summary>
+    public int NoteCount => useGenerator && runtimeGenerate && generator != null ? GetNotes().Count : notes.Count;
+
     /// <summary>Highest reachable combo: every note once, hold notes counted by their combo total instead.</summary>
-    public int FinalPerfectScore => GetNotes().Count + perfectScore - longNoteCount;
+    public int FinalPerfectScore => NoteCount + perfectScore - longNoteCount;
 
     public bool TryGetMetadata(string id, out Metadata? value)
     {

@@ -310,13 +310,27 @@ public class SongManager : Component
         onSongProgressFill.Invoke(inverseProgressFill ? 1f - fill : fill);
         if (songPosition < 0) return;
         string text;
-        if (progressAsPercentage) text = ((int)(fill * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        if (progressAsPercentage) text = PercentText((int)(fill * 100f));
         else text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:00}", (int)(songPosition / 60f), (int)(songPosition % 60f), (int)(songPosition % 1f * 100f));
         if (onSongProgressDisplay.ListenerCount > 0)
             onSongProgressDisplay.Invoke(string.Format(CultureInfo.InvariantCulture, "{0} (Audio: {1:F2}s)", text, GetCurrentAudioTimeSec()));
         var top = UITopProgress.Current;
         if (top != null && currentSongItem != null)
             top.setStarBgImage(ScoreUtil.CalculateStarProgress(ScoreUtil.HitRatio(comboSystem?.GetCombo() ?? 0, currentSongItem.FinalPerfectScore), GameLayerAction.CurrentDifficulty));
+    }
+
+    private int _percentShown = int.MinValue;
+    private string _percentText = "";
+
+    // The progress text changes once a percent: it is made only then, not every frame.
+    private string PercentText(int percent)
+    {
+        if (percent != _percentShown)
+        {
+            _percentShown = percent;
+            _percentText = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        return _percentText;
     }
 
     public bool CheckMedley()

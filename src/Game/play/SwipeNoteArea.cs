@@ -22,6 +22,9 @@ public class SwipeNoteArea : Component
     private readonly Dictionary<SwipeNote, float> _abandonUntil = new();
     private bool _notesSetDirty;
     private readonly List<Collider> _hits = new(16);
+    // The frame's set and the spare one, swapped each frame so that no set is made per frame.
+    private HashSet<SwipeNote> _spareNotesSet = new();
+    private readonly List<SwipeNote> _activeCopy = new();
 
     public IReadOnlyCollection<SwipeNote> ActiveSwipeNotes => _activeSwipeNotes;
     public IReadOnlyCollection<NoteArea> CurrentAreas => _currentAreasSet;
@@ -40,9 +43,12 @@ public class SwipeNoteArea : Component
 
     protected override void Update()
     {
-        var current = GetSwipeNotesInAreas();
+        var current = _spareNotesSet;
+        FillSwipeNotesInAreas(current);
         ProcessContinuousSwipeNotes(current);
-        foreach (var n in _activeSwipeNotes.ToArray())
+        _activeCopy.Clear();
+        _activeCopy.AddRange(_activeSwipeNotes);
+        foreach (var n in _activeCopy)
         {
             if (n.IsDestroyed) { _activeSwipeNotes.Remove(n); _abandonUntil.Remove(n); continue; }
             if (!n.inInteraction) continue;
@@ -65,6 +71,7 @@ public class SwipeNoteArea : Component
             }
             else _abandonUntil.Remove(n);
         }
+        _spareNotesSet = _prevNotesSet;
         _prevNotesSet = current;
         _notesSetDirty = false;
     }
@@ -72,6 +79,13 @@ public class SwipeNoteArea : Component
     public HashSet<SwipeNote> GetSwipeNotesInAreas()
     {
         var set = new HashSet<SwipeNote>();
+        FillSwipeNotesInAreas(set);
+        return set;
+    }
+
+    private void FillSwipeNotesInAreas(HashSet<SwipeNote> set)
+    {
+        set.Clear();
         foreach (var area in _currentAreasSet)
         {
             var box = area.BoxCollider;
@@ -85,7 +99,6 @@ public class SwipeNoteArea : Component
                 if (s != null) set.Add(s);
             }
         }
-        return set;
     }
 
     private void ProcessContinuousSwipeNotes(HashSet<SwipeNote> current)

@@ -173,7 +173,12 @@ public class LoginController : MonoSingleton<LoginController>
         // The popup computes its own text and handles its buttons (ok cancels the withdrawal, cancel and
         // close quit), so the request binds the same actions the same way.
         var request = new UIPopupData("DeleteCancelPopup");
-        request.AddAction("evt_btn_ok", _ => DeleteCancel(code => { if (code == (int)ResultCode.Success) SceneController.SceneLoad(ConstData.LOGO_SCENE); }));
+        request.AddAction("evt_btn_ok", popup => DeleteCancel(code =>
+        {
+            if (code != (int)ResultCode.Success) return;
+            popup.Shutdown(false);
+            SceneController.SceneLoad(ConstData.LOGO_SCENE);
+        }));
         request.AddAction("evt_btn_cancel", _ => Quit());
         request.AddAction("evt_btn_close", _ => Quit());
         UIPopupManager.I?.ShowPopup(request);

@@ -28,6 +28,11 @@ public partial class SaveManager
 
     public CorvaneGameApi? gameApi => _gameApi;
 
+    private int _bulkRunning;
+
+    /// <summary>A bulk download or upload is running.</summary>
+    public bool IsTransferring => _bulkRunning > 0;
+
     /// <summary>A client is held and ready, the save has an owner, and this build talks to the server.</summary>
     public bool ServerReachable => _gameApi != null && _gameApi.isReady && !string.IsNullOrEmpty(fileName) && !isSubMarket;
 
@@ -313,6 +318,7 @@ public partial class SaveManager
 
     private IEnumerator DownloadServerData()
     {
+        _bulkRunning++;
         float budget = BulkBudget;
         int pending = 4;
         bool allOk = true;
@@ -330,6 +336,7 @@ public partial class SaveManager
             yield return null;
             budget -= Time.deltaTime;
         }
+        _bulkRunning--;
         DownloadEnd(pending == 0 && allOk);
     }
 
@@ -418,6 +425,7 @@ public partial class SaveManager
 
     private IEnumerator UploadServerData()
     {
+        _bulkRunning++;
         float budget = BulkBudget;
         int pending = 1;
         bool allOk = true;
@@ -452,6 +460,7 @@ public partial class SaveManager
             yield return null;
             budget -= Time.deltaTime;
         }
+        _bulkRunning--;
         UploadEnd(pending == 0 && allOk);
     }
 

@@ -112,7 +112,7 @@ public class UIManager : MonoSingleton<UIManager>
             case "evt_btn_extend": OpenByName("PlaylistPopup"); return;
             case "evt_btn_rank_info": OpenByName("RankInfoPopup"); return;
             case "evt_btn_rank":
-                if ((UiFlowHooks.IsSignedIn?.Invoke() ?? false) && NetCheck()) OpenByName("RankPopup");
+                if (Datas.LoginStatus && NetCheck()) OpenByName("RankPopup");
                 else LoginController.I.LoginPopup();
                 return;
             case "evt_btn_time_reward":
@@ -197,7 +197,7 @@ public class UIManager : MonoSingleton<UIManager>
         if (stars >= VsStarLock || unlock >= 1)
         {
             bool hasSong = !string.IsNullOrEmpty(UiFlowHooks.RandomSongKey?.Invoke());
-            bool signedIn = UiFlowHooks.IsSignedIn?.Invoke() ?? false;
+            bool signedIn = Datas.LoginStatus;
             if (hasSong && signedIn && !downloading)
             {
                 if (UiFlowHooks.StartMultiFlow == null) { NotReady("evt_btn_multi"); return; }

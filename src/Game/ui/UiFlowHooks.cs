@@ -15,8 +15,6 @@ public static class UiFlowHooks
     /// <summary>Sum of the best stars of all clear records.</summary>
     public static Func<int>? TotalStars;
 
-    /// <summary>Signed in to the game server.</summary>
-    public static Func<bool>? IsSignedIn;
 
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
@@ -65,7 +63,6 @@ public static class UiFlowHooks
     private static void WireServices()
     {
         TotalStars = () => ContentManager.Existing?.ClearData?.CalculateAccumulatedStar() ?? 0;
-        IsSignedIn = () => Datas.LoginStatus;
         RandomSongKey = Define.GetRandomSong;
         ReloadContentList = SongListManager.ReloadContentList;
         RestartGame = () => SceneController.SceneLoad(ConstData.LOGO_SCENE);

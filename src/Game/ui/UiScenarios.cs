@@ -15,6 +15,10 @@ public static class UiScenarios
                 UIPopupManager.I?.ShowPopup(req);
                 UIManager.I?.Toast(lm?.GetText("Title") ?? "");
                 break;
+            case "quit":
+                // The question the back key asks in the lobby, with its more-games button.
+                UIManager.I?.AppQuitPopup();
+                break;
             default:
                 AccountScenarios.Run(scenario);
                 break;

@@ -150,6 +150,28 @@ public sealed class AudioMixer
         }
     }
 
+    // Measuring aid, off unless a probe asks: the (time, frames) point of every fill, in arrays made up front.
+    private long[]? fillLogTicks;
+    private long[]? fillLogFrames;
+    private int fillLogCount;
+
+    /// <summary>Starts recording the point of each fill, up to <paramref name="capacity"/> fills (a measuring probe).</summary>
+    public void RecordFills(int capacity)
+    {
+        fillLogTicks = new long[capacity];
+        fillLogFrames = new long[capacity];
+        Volatile.Write(ref fillLogCount, 0);
+    }
+
+    /// <summary>The fills recorded so far: (stopwatch ticks when mixed, frames mixed after the fill).</summary>
+    public (long ticks, long frames)[] RecordedFills()
+    {
+        int n = Volatile.Read(ref fillLogCount);
+        var result = new (long, long)[n];
+        for (int i = 0; i < n; i++) result[i] = (fillLogTicks![i], fillLogFrames![i]);
+        return result;
+    }
+
     /// <summary>Makes a playback source on this mixer.</summary>
     public AudioSource CreateSource() => new(this);
 
@@ -195,6 +217,13 @@ public sealed class AudioMixer
         if (InterpolateClock)
         {
             fit.AddPoint(nowTicks, frames);
+        }
+
+        if (fillLogTicks != null && fillLogCount < fillLogTicks.Length)
+        {
+            fillLogTicks[fillLogCount] = nowTicks;
+            fillLogFrames![fillLogCount] = frames;
+            Volatile.Write(ref fillLogCount, fillLogCount + 1);
         }
 
         Publish(voiceCount);

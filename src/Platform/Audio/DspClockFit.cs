@@ -26,6 +26,17 @@ internal sealed class DspClockFit
     /// <summary>A point further than this from the line (a stall, a device restart) starts the fit afresh.</summary>
     private const double ResyncSeconds = 0.1;
 
+    /// <summary>
+    /// When the last <see cref="StepPoints"/> points lie this far off the line on average, the output has
+    /// moved (an underrun shifts everything played after it): the fit restarts from those points instead
+    /// of taking seconds to follow.
+    /// </summary>
+    private const double StepSeconds = 0.004;
+
+    private const int StepPoints = 16;
+    private readonly double[] _residuals = new double[StepPoints];
+    private int _residualCount;
+
     private readonly long[] _ticks = new long[Capacity];
     private readonly long[] _frames = new long[Capacity];
     private readonly double _nominalSlope;
@@ -79,6 +90,15 @@ internal sealed class DspClockFit
             return;
         }
 
+        // The newest point's burst is complete now that another begins: how far is it off the line?
+        if (_count == 0) _residualCount = 0;
+        else if (StepDetected(_frames[_head] - FramesAt(_ticks[_head])))
+        {
+            // Keep the recent points (they show where the output is now) and drop the older ones.
+            _count = Math.Min(_count, StepPoints - 1);
+            _residualCount = 0;
+        }
+
         _head = (_head + 1) % Capacity;
         _ticks[_head] = ticks;
         _frames[_head] = frames;
@@ -94,6 +114,22 @@ internal sealed class DspClockFit
         }
 
         Refit();
+    }
+
+    private bool StepDetected(double residual)
+    {
+        _residuals[_residualCount % StepPoints] = residual;
+        _residualCount++;
+        if (_residualCount < StepPoints || _count < 2 * StepPoints) return false;
+        double sum = 0;
+        int positive = 0;
+        for (int i = 0; i < StepPoints; i++)
+        {
+            sum += _residuals[i];
+            if (_residuals[i] > 0) positive++;
+        }
+        // All on one side, and far on average: not scatter but a move.
+        return (positive == 0 || positive == StepPoints) && Math.Abs(sum / StepPoints) > StepSeconds * AudioMixer.SampleRate;
     }
 
     private int Index(int age) => ((_head - age) % Capacity + Capacity) % Capacity;
@@ -112,7 +148,8 @@ internal sealed class DspClockFit
         }
 
         double mt = st / _count, mf = sf / _count;
-        double slope = _nominalSlope;
+        // Too few points for a slope of their own (the start, or just after a move): the last one holds.
+        double slope = Slope;
         double span = (double)(t0 - _ticks[Index(_count - 1)]) * _nominalSlope / AudioMixer.SampleRate;
         if (_count >= MinPointsForSlope && span >= MinSpanForSlope)
         {

@@ -14,6 +14,7 @@ public static class Engine
     private static readonly List<Entity> DestroyEntities = new();
     private static readonly List<Component> DestroyComponents = new();
     private static readonly List<IRenderPass> Passes = new();
+    private static readonly List<IRenderPass> PassScratch = new();
     private static readonly List<Routine> RoutineScratch = new();
     private static int _holes;
 
@@ -89,7 +90,10 @@ public static class Engine
         list.Clear();
         list.Width = Screen.width;
         list.Height = Screen.height;
-        foreach (var p in Passes.ToArray())
+        // A pass may add or remove passes: run over a copy (kept, so a frame allocates nothing).
+        PassScratch.Clear();
+        PassScratch.AddRange(Passes);
+        foreach (var p in PassScratch)
         {
             try { p.Render(list); }
             catch (Exception e) { Log.Error($"[Engine] Render pass {p.GetType().Name} failed: {e}"); }
@@ -238,6 +242,19 @@ public static class Engine
                 if (f != null) return f;
             }
         return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindObjectsOfType{T}(bool)"/> finds, allocating nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        var loaded = SceneManager.LoadedScenes;
+        for (int i = 0; i <= loaded.Count; i++)
+        {
+            var scene = i < loaded.Count ? loaded[i] : SceneManager.PersistentScene;
+            var roots = scene.RootTransforms;
+            for (int r = 0; r < roots.Count; r++) roots[r].entity.CollectInChildren(into, includeInactive);
+        }
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class

@@ -84,10 +84,11 @@ public static class TextEngine
         float limit = style.Wrap && maxWidth > 0 && !float.IsNaN(maxWidth) ? maxWidth : float.PositiveInfinity;
         lock (Gate)
         {
-            var key = (text, style with { }, limit);
-            if (Layouts.TryGet(key, out var cached)) return cached;
+            // Looked up with the caller's style; stored under a copy of it, so a later change to the
+            // caller's (mutable) style cannot alter the key.
+            if (Layouts.TryGet((text, style, limit), out var cached)) return cached;
             var layout = LayoutCore(text, style, limit);
-            Layouts.Add(key, layout);
+            Layouts.Add((text, style with { }, limit), layout);
             return layout;
         }
     }
@@ -123,20 +124,17 @@ public static class TextEngine
         height = Math.Clamp(height, 1, MaxTextureSize);
         lock (Gate)
         {
-            var key = (text, style with { }, width, height);
-            if (Textures.TryGet(key, out var cached)) return cached;
+            if (Textures.TryGet((text, style, width, height), out var cached)) return cached;
             Interlocked.Increment(ref _rasterisations);
             var tex = RenderCore(text, style, width, height);
-            Textures.Add(key, tex, (long)width * height * 4);
+            Textures.Add((text, style with { }, width, height), tex, (long)width * height * 4);
             return tex;
         }
     }
 
-    private static readonly System.Buffers.SearchValues<char> LineBreakOrTab = System.Buffers.SearchValues.Create("\r\t");
-
     private static string Normalize(string text)
     {
-        if (text.AsSpan().IndexOfAny(LineBreakOrTab) < 0) return text;
+        if (text.AsSpan().IndexOfAny('\r', '\t') < 0) return text;
         return text.Replace("\r\n", "\n").Replace('\r', '\n').Replace('\t', ' ');
     }
 
@@ -196,18 +194,65 @@ public static class TextEngine
             }
         clusterStart[len] = true;
 
+        var breaks = BreakLines(s, ps, len, adv, clusterStart, maxWidth);
+        // Text without spaces between words (Chinese, Japanese, Thai) may leave one or two characters alone on
+        // its last line ("か？"); such a paragraph is broken again at the narrowest width that keeps its number
+        // of lines, so that its lines come out about even.
+        if (breaks.Count > 1 && !float.IsPositiveInfinity(maxWidth) && HasBreakAnywhere(s, ps, pe)
+            && LineWidth(s, ps, breaks[^1], adv) < maxWidth * ShortLastLine)
+        {
+            float lo = maxWidth * 0.4f, hi = maxWidth;
+            for (int i = 0; i < 12; i++)
+            {
+                float mid = (lo + hi) / 2;
+                if (BreakLines(s, ps, len, adv, clusterStart, mid).Count == breaks.Count) hi = mid; else lo = mid;
+            }
+            breaks = BreakLines(s, ps, len, adv, clusterStart, hi);
+        }
+        foreach (var (pos, end) in breaks)
+        {
+            int visibleEnd = VisibleEnd(s, ps, pos, end);
+            lines.Add(new TextLine(ps + pos, visibleEnd - pos, LineWidth(s, ps, (pos, end), adv)));
+            lineRuns.Add(SliceRuns(runs, ps + pos, ps + visibleEnd));
+        }
+    }
+
+    /// <summary>A last line narrower than this share of the width counts as left alone.</summary>
+    private const float ShortLastLine = 0.3f;
+
+    private static List<(int pos, int end)> BreakLines(string s, int ps, int len, float[] adv, bool[] clusterStart, float maxWidth)
+    {
+        var list = new List<(int, int)>();
         int pos = 0;
         while (pos < len)
         {
             int end = float.IsPositiveInfinity(maxWidth) ? len : FindBreak(s, ps, len, pos, adv, clusterStart, maxWidth);
-            int visibleEnd = end;
-            while (visibleEnd > pos && TextScripts.IsSpace(s[ps + visibleEnd - 1])) visibleEnd--;
-            float w = 0;
-            for (int k = pos; k < visibleEnd; k++) w += adv[k];
-            lines.Add(new TextLine(ps + pos, visibleEnd - pos, w));
-            lineRuns.Add(SliceRuns(runs, ps + pos, ps + visibleEnd));
+            list.Add((pos, end));
             pos = end;
         }
+        return list;
+    }
+
+    private static int VisibleEnd(string s, int ps, int pos, int end)
+    {
+        int visibleEnd = end;
+        while (visibleEnd > pos && TextScripts.IsSpace(s[ps + visibleEnd - 1])) visibleEnd--;
+        return visibleEnd;
+    }
+
+    private static float LineWidth(string s, int ps, (int pos, int end) line, float[] adv)
+    {
+        float w = 0;
+        int visibleEnd = VisibleEnd(s, ps, line.pos, line.end);
+        for (int k = line.pos; k < visibleEnd; k++) w += adv[k];
+        return w;
+    }
+
+    private static bool HasBreakAnywhere(string s, int ps, int pe)
+    {
+        for (int i = ps; i < pe; i++)
+            if (TextScripts.BreaksAnywhere(TextScripts.CodePointAt(s, i, out _))) return true;
+        return false;
     }
 
     /// <summary>The end of the line that starts at pos: the last allowed break that fits, else the last cluster that fits.</summary>

@@ -42,8 +42,12 @@ internal static class TextScripts
 
     public static bool IsHangul(int cp) => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) || (cp >= 0xAC00 && cp <= 0xD7AF);
 
-    /// <summary>Characters that a line may be broken before or after without a space (CJK, Thai).</summary>
-    public static bool BreaksAnywhere(int cp) => IsCjk(cp) || (cp >= 0x0E00 && cp <= 0x0E7F);
+    /// <summary>
+    /// Characters that a line may be broken before or after without a space: Chinese and Japanese characters
+    /// and Thai. Korean writes spaces between words and is broken only there (a word is cut only when it is
+    /// longer than the line), as the Unicode line-breaking rules for Korean text ask.
+    /// </summary>
+    public static bool BreaksAnywhere(int cp) => (IsCjk(cp) && !IsHangul(cp)) || (cp >= 0x0E00 && cp <= 0x0E7F);
 
     /// <summary>Zero-width joiners, variation selectors and the like: never need a glyph of their own.</summary>
     public static bool IsDefaultIgnorable(int cp) =>

@@ -43,18 +43,28 @@ public sealed class Canvas : Component
         r.anchoredPosition = Vector2.Zero;
     }
 
-    /// <summary>Root canvases of the loaded scenes, in drawing order (lowest sorting order first).</summary>
+    private static readonly List<Canvas> AllCanvases = new();
+    private static readonly List<Canvas> RootCanvases = new();
+
+    /// <summary>
+    /// Root canvases of the loaded scenes, in drawing order (lowest sorting order first). The list is the
+    /// same one every call (filled afresh, so a frame allocates nothing): read it before asking again.
+    /// </summary>
     public static List<Canvas> ActiveRootCanvases()
     {
-        var all = Engine.FindObjectsOfType<Canvas>();
-        var list = new List<Canvas>();
-        foreach (var c in all)
+        Engine.FindObjectsOfType(AllCanvases);
+        var list = RootCanvases;
+        list.Clear();
+        foreach (var c in AllCanvases)
         {
             if (!c.isActiveAndEnabled) continue;
             if (c.transform.parent != null && c.transform.parent.entity.GetComponentInParent<Canvas>() != null) continue;
-            list.Add(c);
+            // Insertion keeps it stable: equal orders keep scene order.
+            int at = list.Count;
+            while (at > 0 && list[at - 1].sortingOrder > c.sortingOrder) at--;
+            list.Insert(at, c);
         }
-        // Stable: equal orders keep scene order.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        AllCanvases.Clear();
+        return list;
     }
 }

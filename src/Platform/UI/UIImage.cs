@@ -116,30 +116,38 @@ public sealed class UIImage : UIGraphic
     // rectangle's corners as extra fan points so the edges stay straight.
     private void DrawRadial(DrawList list, RectF r, float f, Color c)
     {
-        var angles = new List<float>();
+        // At most the start, four corners and the end: six angles, five triangles (no allocation).
+        Span<float> angles = stackalloc float[6];
+        int na = 0;
         float total = f * MathF.PI * 2;
-        angles.Add(0);
+        angles[na++] = 0;
         float a1 = MathF.Atan2(r.width / 2, r.height / 2);
-        float[] corners = { a1, MathF.PI - a1, MathF.PI + a1, 2 * MathF.PI - a1 };
-        foreach (var a in corners) if (a < total) angles.Add(a);
-        angles.Add(total);
+        if (a1 < total) angles[na++] = a1;
+        if (MathF.PI - a1 < total) angles[na++] = MathF.PI - a1;
+        if (MathF.PI + a1 < total) angles[na++] = MathF.PI + a1;
+        if (2 * MathF.PI - a1 < total) angles[na++] = 2 * MathF.PI - a1;
+        angles[na++] = total;
         var center = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
-        var verts = new List<DrawVertex>();
+        Span<DrawVertex> verts = stackalloc DrawVertex[15];
+        int nv = 0;
         var tex = sprite?.texture ?? Texture.White;
-        DrawVertex V(Vector2 local)
-        {
-            float u = r.width > 0 ? (local.X - r.x) / r.width : 0;
-            float v = r.height > 0 ? (local.Y - r.y) / r.height : 0;
-            var src = Source(u, v, u, v);
-            return new DrawVertex(LocalToScreen(local.X, local.Y), new Vector2(src.x / tex.width, src.y / tex.height), c);
-        }
-        for (int i = 0; i + 1 < angles.Count; i++)
+        for (int i = 0; i + 1 < na; i++)
         {
             var p0 = EdgePoint(r, center, angles[i]);
             var p1 = EdgePoint(r, center, angles[i + 1]);
-            verts.Add(V(center)); verts.Add(V(p0)); verts.Add(V(p1));
+            verts[nv++] = RadialVertex(r, tex, center, c);
+            verts[nv++] = RadialVertex(r, tex, p0, c);
+            verts[nv++] = RadialVertex(r, tex, p1, c);
         }
-        list.Triangles(tex, verts.ToArray());
+        list.Triangles(tex, verts[..nv]);
+    }
+
+    private DrawVertex RadialVertex(RectF r, Texture tex, Vector2 local, Color c)
+    {
+        float u = r.width > 0 ? (local.X - r.x) / r.width : 0;
+        float v = r.height > 0 ? (local.Y - r.y) / r.height : 0;
+        var src = Source(u, v, u, v);
+        return new DrawVertex(LocalToScreen(local.X, local.Y), new Vector2(src.x / tex.width, src.y / tex.height), c);
     }
 
     /// <summary>Where a ray from the centre at an angle from the top (clockwise when set) meets the rectangle.</summary>

@@ -42,7 +42,22 @@ public static class UITextBackend
         }
     }
 
+    // The engine's styles of the looks in use, so a measure or render that hits the caches allocates nothing.
+    private static readonly Dictionary<UITextStyle, TextStyle> Styles = new();
+
     private static TextStyle ToStyle(UITextStyle s)
+    {
+        lock (Gate)
+        {
+            if (Styles.TryGetValue(s, out var known)) return known;
+            if (Styles.Count > 4096) Styles.Clear();
+            var made = MakeStyle(s);
+            Styles[s] = made;
+            return made;
+        }
+    }
+
+    private static TextStyle MakeStyle(UITextStyle s)
     {
         int row = (int)s.Align / 3, col = (int)s.Align % 3;
         return new TextStyle

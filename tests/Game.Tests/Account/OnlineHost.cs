@@ -79,8 +79,20 @@ internal sealed class OnlineHost : IDisposable
         LoginController.I.LoginAsync((ok, r) => outcome = (ok, r));
         if (!Pump(() => outcome != null)) throw new TimeoutException("no sign-in outcome");
         if (waitForSync && outcome!.Value.Item1) Pump(() => SaveManager.Instance.isSyncEnd || SaveManager.Instance.isSyncReady, 5);
-        Pump(() => LoginManager.Instance.mCorvaneGameApi?.PendingCount == 0, 5);
+        Settle();
         return outcome!.Value;
+    }
+
+    /// <summary>Runs frames until no request or bulk transfer has been running for a few frames.</summary>
+    public void Settle()
+    {
+        int quiet = 0;
+        Pump(() =>
+        {
+            bool idle = (LoginManager.Instance.mCorvaneGameApi?.PendingCount ?? 0) == 0 && !SaveManager.Instance.IsTransferring;
+            quiet = idle ? quiet + 1 : 0;
+            return quiet >= 5;
+        }, 10);
     }
 
     public string UserUuid => LoginManager.User.uuid;

@@ -51,6 +51,25 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal(_fx.Server.BaseUrl + "/musicgame/", cm.GetData("2010001")!.info.DownloadStartPrefixUrl);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/musicgame/header.json")]
+    [InlineData("http://127.0.0.1:1/musicgame/")]
+    [InlineData("musicgame/..%2f..%2fheader.json")]
+    public void A_remote_configuration_with_an_unusable_header_address_is_refused_and_the_cache_kept(string url)
+    {
+        _fx.AddServerSong("2010001");
+        string record = RemoteConfigDataCache.ToJson(new RemoteConfigData("header_bpm180", url)).Replace("\"", "\\\"");
+        _fx.WriteText("config/remote_config.json", "{\"bpm_header_link\":\"" + record + "\"}");
+        var cm = _fx.Boot();
+        Assert.True(RemoteConfigDataCache.TryLoadFromCache(out var cached));
+        Assert.Equal(RemoteConfigManager.Default.url, cached!.url);
+        Assert.Contains(_errors, e => e.Contains("[RemoteConfig] Parse error"));
+        // The fetch did not succeed, so no version check ran and nothing was fetched from the address.
+        Assert.Equal(0, _fx.Requests("version_check"));
+        Assert.Null(cm.GetData("2010001"));
+    }
+
     [Fact]
     public void The_version_check_runs_once_a_utc_day_and_an_equal_version_stamps_the_day()
     {
@@ -218,6 +237,57 @@ public sealed class DownloadTests : IDisposable
         foreach (var ending in new[] { ".png", ".ogg", "_easy.json", "_hard.json", "_extreme.json" })
             Assert.True(File.Exists(_fx.CachePath("2010001", ending)), ending);
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(_fx.CachePath("2010001", ".png"))!, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_song_queued_by_a_result_cell_downloads_through_the_cdn_loop_and_the_flag_comes_down()
+    {
+        var cm = BootWithSong();
+        cm.LoadCDN("2010001");
+        Assert.True(_fx.Pump(() => cm.IsCdnDownloading || cm.GetData("2010001")!.IsConnected));
+        Assert.True(_fx.Pump(() => !cm.IsCdnDownloading && !cm.HasPendingCdnStack));
+        Assert.True(cm.GetData("2010001")!.IsConnected);
+        Assert.True(SongDataLoader.SongSaveData.GetIsExist("2010001"));
+
+        // A failing song ends the loop's work too: nothing stays "downloading" and blocks every play.
+        _fx.AddServerSong("2010009", files: false);
+        _fx.WriteCatalogue();
+        cm.ContentItemsLoad(JsonNode.Parse(File.ReadAllText(Path.Combine(_fx.Music, "content_2.json")))!["items"]!.AsArray(), _fx.Server.BaseUrl + "/musicgame/");
+        cm.LoadCDN("2010009");
+        Assert.True(_fx.Pump(() => !cm.IsCdnDownloading && !cm.HasPendingCdnStack && _fx.Requests("2010009") > 0, 30));
+        Assert.False(cm.GetData("2010009")!.IsConnected);
+    }
+
+    [Fact]
+    public void The_cover_and_charts_load_of_a_song_on_the_device_fetches_a_deleted_chart_and_reports_once()
+    {
+        var cm = BootWithSong();
+        Assert.True(Load(cm, "2010001", out _));
+        SongDataLoader.SongSaveData.SetSongExistData("2010001", (true, false)); // as a batch records it
+        var data = cm.GetData("2010001")!;
+        File.Delete(_fx.CachePath("2010001", "_easy.json"));
+        Forget(data);
+        bool? ok = null;
+        int calls = 0;
+        cm.loadLocal("2010001", r => { calls++; ok = r; });
+        Assert.True(_fx.Pump(() => ok != null));
+        Assert.True(ok);
+        Assert.True(File.Exists(_fx.CachePath("2010001", "_easy.json")));
+        Assert.False(data.isClipLoaded, "the cover-and-charts load took the audio");
+
+        // Cover and a chart both unavailable: one failure, not two.
+        File.Delete(_fx.CachePath("2010001", ".png"));
+        File.Delete(_fx.CachePath("2010001", "_hard.json"));
+        Forget(data);
+        _fx.Server.Faults.Set(FaultMode.Error500);
+        ok = null;
+        calls = 0;
+        cm.loadLocal("2010001", r => { calls++; ok = r; });
+        Assert.True(_fx.Pump(() => ok != null, 30));
+        _fx.Settle(4);
+        Assert.False(ok);
+        Assert.Equal(1, calls);
+        Assert.True(SongDataLoader.SongSaveData.GetIsExist("2010001")); // this load never changes the records
     }
 
     [Fact]

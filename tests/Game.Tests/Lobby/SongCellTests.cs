@@ -185,7 +185,7 @@ public sealed class SongCellTests
         using var f = new Fixture();
         string? started = null;
         UiFlowHooks.TotalStars = () => 100;
-        UiFlowHooks.IsSignedIn = () => true;
+        Datas.LoginStatus = true;
         UiFlowHooks.RandomSongKey = () => "1010001";
         UiFlowHooks.StartMedleyFlow = () => started = "medley";
         UiFlowHooks.StartMultiFlow = () => started = "multi";

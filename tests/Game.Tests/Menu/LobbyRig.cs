@@ -24,7 +24,7 @@ internal sealed class LobbyRig : IDisposable
     public string Stack => string.Join(",", Pm.ActivePopups.Select(p => p.popupName));
     public UIPopup? Top => Pm.GetCurrentPopup();
 
-    public LobbyRig(string? language = "en", Action? beforeBoot = null)
+    public LobbyRig(string? language = "en", Action? beforeBoot = null, string? serverBaseUrl = null)
     {
         _core = new CoreHost();
         Log.Capture = Logged;
@@ -33,7 +33,7 @@ internal sealed class LobbyRig : IDisposable
         AgreeManager.LanguageCode = () => "en_US";
         PlainPrefs.SetInt(LobbyScene.PrefShowTutorial, 1);
         beforeBoot?.Invoke();
-        GameBoot.Start(new GameBootOptions { Language = language });
+        GameBoot.Start(new GameBootOptions { Language = language, ServerBaseUrl = serverBaseUrl });
         if (!Host.RunUntil(() => SceneManager.IsLoaded(ConstData.GAME_SCENE), 3000)) throw new InvalidOperationException("the lobby never opened");
         var cm = ContentManager.Existing;
         Host.RunUntil(() => ContentManager.Existing is { } c && c.SongDatas.Count > 0 && c.PendingLocalLoads == 0, 3000);

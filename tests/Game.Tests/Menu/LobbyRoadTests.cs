@@ -142,6 +142,16 @@ public sealed class LobbyRoadTests
         rig.Back();
         Assert.Equal("", rig.Stack);
         Assert.DoesNotContain(rig.Logged, l => l.Contains("Coming soon") || l.Contains("[Missing: "));
+
+        // Before any play there is nothing to retry; after one, retry enters the last song again.
+        rig.Tap(MenuButton);
+        Assert.False(HeadlessHost.FindPath(Popup("MainMenuPopup", "btn_retry"))!.activeSelf);
+        rig.Back();
+        GameLayerAction.CurrentKey = SongListManager.SongListProvider.GetLobbySongList()[0].info.Key;
+        rig.Tap(MenuButton);
+        rig.Tap(Popup("MainMenuPopup", "btn_retry"));
+        rig.Host.RunFrames(5);
+        Assert.Equal(UIStartPopup.TemplateName, rig.Stack);
     }
 
     [Theory]

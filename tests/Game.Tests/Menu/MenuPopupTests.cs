@@ -81,7 +81,7 @@ public sealed class MenuPopupTests
         records.Clear();
         records.Add(new Save_StagePlayData(1010001, 0, stars, 100));
         // The VS entry asks for sign-in, a song and no running download: signed out, so its own toast.
-        UiFlowHooks.IsSignedIn = () => false;
+        Datas.LoginStatus = false;
         var popup = Open<UIPlaylistPopup>(f, UIPlaylistPopup.TemplateName);
         popup.Click(UIPlaylistPopup.MatchEvent);
         f.Host.RunFrames(2);

@@ -71,7 +71,7 @@ public sealed class AppWideEventTests
         using var f = new UiFixture();
         PlainPrefs.SetInt("multi_mode_open", unlock);
         UiFlowHooks.TotalStars = () => stars;
-        UiFlowHooks.IsSignedIn = () => signedIn;
+        Datas.LoginStatus = signedIn;
         UIDownloadPopup.IsDownloadingNewSongs = downloading;
         UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
         var outcome = "";
@@ -123,7 +123,7 @@ public sealed class AppWideEventTests
     public void RankOpensTheSignInWhenSignedOut()
     {
         using var f = new UiFixture();
-        UiFlowHooks.IsSignedIn = () => false;
+        Datas.LoginStatus = false;
         f.Ui.OnClickBtn("evt_btn_rank", null);
         f.Host.RunFrames(2);
         Assert.Equal("LoginPopup", f.Pm.GetCurrentPopup()?.popupName);

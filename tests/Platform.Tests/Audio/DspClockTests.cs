@@ -64,6 +64,43 @@ public class DspClockTests
         Assert.True(worst < 0.001, $"worst error {worst * 1000:F2} ms");
     }
 
+    /// <summary>
+    /// The device runs dry for 15 ms at 8 s (everything after plays that much later) and the callbacks
+    /// follow it: within half a second the clock is within 1 ms of the line through the new callbacks, and
+    /// it never went backwards on the way.
+    /// </summary>
+    [Fact]
+    public void After_an_underrun_the_clock_follows_the_moved_output_quickly()
+    {
+        long f = Stopwatch.Frequency;
+        long now = 5 * f;
+        var output = new ManualAudioOutput(() => now);
+        var mixer = new AudioMixer(() => now) { InterpolateClock = true };
+        output.Start(mixer);
+        var rng = new Random(7);
+        var chunk = new float[240 * 2];
+        var after = new List<(double t, long frames)>();
+        var reads = new List<(double t, double dsp)>();
+        long start = now;
+        double Seconds(long ticks) => (double)(ticks - start) / f;
+        while (Seconds(now) < 14)
+        {
+            double t = Seconds(now);
+            double played = (t * AudioMixer.SampleRate) - (t >= 8 ? 0.015 * AudioMixer.SampleRate : 0);
+            while (mixer.dspFrames - played < 0.030 * AudioMixer.SampleRate) output.Step(chunk);
+            if (t >= 8) after.Add((t, mixer.dspFrames));
+            long next = now + (long)(rng.Next(3, 12) / 1000.0 * f);
+            now += (next - now) / 2;
+            reads.Add((Seconds(now), mixer.dspTime));
+            now = next;
+        }
+        double mt = after.Average(p => p.t), mf = after.Average(p => (double)p.frames);
+        double slope = after.Sum(p => (p.t - mt) * (p.frames - mf)) / after.Sum(p => (p.t - mt) * (p.t - mt));
+        for (int i = 1; i < reads.Count; i++) Assert.True(reads[i].dsp >= reads[i - 1].dsp);
+        double worst = reads.Where(r => r.t > 8.5).Max(r => Math.Abs(r.dsp - ((mf + (slope * (r.t - mt))) / AudioMixer.SampleRate)));
+        Assert.True(worst < 0.001, $"worst error after the underrun {worst * 1000:F2} ms");
+    }
+
     [Fact]
     public void A_stalled_device_restarts_the_fit_instead_of_dragging_the_line()
     {

@@ -17,8 +17,17 @@ public sealed class ScreenViewPass : IRenderPass
     public void Render(DrawList list)
     {
         float w = list.Width, h = list.Height;
-        foreach (var v in Views.OrderBy(v => v.order).ToArray())
+        // Views are few: keep them sorted by order in place (stable), then draw in that order.
+        for (int i = 1; i < Views.Count; i++)
         {
+            var item = Views[i];
+            int j = i;
+            while (j > 0 && Views[j - 1].order > item.order) { Views[j] = Views[j - 1]; j--; }
+            Views[j] = item;
+        }
+        for (int vi = 0; vi < Views.Count; vi++)
+        {
+            var v = Views[vi];
             if (!v.isActiveAndEnabled) continue;
             list.Rect(new RectF(0, 0, w, h), v.background);
             float y = h * 0.5f;
@@ -32,11 +41,28 @@ public sealed class ScreenViewPass : IRenderPass
             }
             if (string.IsNullOrEmpty(v.text)) continue;
             int px = Math.Max(8, (int)(v.textSize * h / 960f));
-            var tex = TextTexture(v.text, px, v.font);
+            var tex = CachedText(v, px);
             if (tex == null) continue;
             float tx = (w - tex.width) / 2, ty = v.image != null ? y : (h - tex.height) / 2;
             list.Rect(new RectF(tx, ty, tex.width, tex.height), v.textColor, tex, new RectF(0, 0, tex.width, tex.height));
         }
+    }
+
+    // The last texture of each view, kept while its text, size, font and language stay the same, so a
+    // steady frame neither measures nor allocates.
+    private static readonly Dictionary<ScreenView, (string text, int px, string? font, string? lang, Texture? tex)> Drawn = new();
+
+    private static Texture? CachedText(ScreenView v, int px)
+    {
+        string? lang = LocalizeManager.Service.SelectedLocale?.Code;
+        string? font = v.font?.name;
+        if (Drawn.TryGetValue(v, out var d) && d.px == px && string.Equals(d.text, v.text, StringComparison.Ordinal)
+            && string.Equals(d.font, font, StringComparison.Ordinal) && string.Equals(d.lang, lang, StringComparison.Ordinal))
+            return d.tex;
+        if (Drawn.Count > 64) Drawn.Clear();
+        var tex = TextTexture(v.text, px, v.font);
+        Drawn[v] = (v.text, px, font, lang, tex);
+        return tex;
     }
 
     // White text on a clear texture, tinted by the page's text colour when drawn. The shared text engine

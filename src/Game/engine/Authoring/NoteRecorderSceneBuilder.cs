@@ -58,14 +58,16 @@ public static class NoteRecorderSceneBuilder
         // Record tab: the controls.
         var recordPanel = UI.CreateUIEntity("RecordPanel", bar);
         recordPanel.Rect().Stretch();
-        var modeBtn = UiKit.Button<UIButton>(recordPanel, "btn_mode", "Mode", false, new Vector2(330, 90));
-        var playBtn = UiKit.Button<UIButton>(recordPanel, "btn_play", "Play", true, new Vector2(220, 90));
-        var saveBtn = UiKit.Button<UIButton>(recordPanel, "btn_save", "Save", true, new Vector2(220, 90));
-        var stopBtn = UiKit.Button<UIButton>(recordPanel, "btn_stop", "Stop", false, new Vector2(220, 90));
-        At(modeBtn.entity, -375, -240, 330, 90);
-        At(playBtn.entity, -85, -240, 220, 90);
-        At(saveBtn.entity, 155, -240, 220, 90);
-        At(stopBtn.entity, 395, -240, 220, 90);
+        var modeBtn = UiKit.Button<UIButton>(recordPanel, "btn_mode", "Mode", false, new Vector2(260, 90));
+        var playBtn = UiKit.Button<UIButton>(recordPanel, "btn_play", "Play", true, new Vector2(180, 90));
+        var saveBtn = UiKit.Button<UIButton>(recordPanel, "btn_save", "Save", true, new Vector2(180, 90));
+        var restartBtn = UiKit.Button<UIButton>(recordPanel, "btn_restart", "Again", false, new Vector2(180, 90));
+        var stopBtn = UiKit.Button<UIButton>(recordPanel, "btn_stop", "Stop", false, new Vector2(180, 90));
+        At(modeBtn.entity, -390, -240, 260, 90);
+        At(playBtn.entity, -155, -240, 180, 90);
+        At(saveBtn.entity, 40, -240, 180, 90);
+        At(restartBtn.entity, 235, -240, 180, 90);
+        At(stopBtn.entity, 430, -240, 180, 90);
         var modeStatus = UiKit.Text(recordPanel, "mode_status", "", 38, UiTheme.SubText);
         At(modeStatus.entity, 0, -320, 1000, 60);
         var status = UiKit.Text(recordPanel, "status", "", 40, UiTheme.AccentYellow);
@@ -84,7 +86,7 @@ public static class NoteRecorderSceneBuilder
         rec.recordingModeUI = modeBtn;
         rec.saveButtonUI = saveBtn;
         rec.stopButtonUI = stopBtn;
-        rec.restartButtonUI = null;
+        rec.restartButtonUI = restartBtn;
         rec.statusTextUI = status;
         rec.recordingModeStatusUI = modeStatus;
         rec.countdownTextUI = countdown;

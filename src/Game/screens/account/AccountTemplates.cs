@@ -37,7 +37,7 @@ public static class AccountTemplates
     private static UIText Title(Entity panel, UIPopup popup, string key, string fallback)
     {
         var title = UiKit.Text(panel, "text_title", fallback, 58, UiTheme.Accent);
-        title.rectXform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -95), new Vector2(-180, 100));
+        title.rectXform.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -95), new Vector2(-250, 100));
         title.overflow = TextOverflow.Shrink;
         title.wrap = false;
         if (key.Length > 0) popup.AddLocalizeText(key, title);

@@ -35,7 +35,10 @@ public class UIDeleteCancelPopup : UIPopup
                 LoginController.I.DeleteCancel(code =>
                 {
                     _sending = false;
-                    if (code == (int)ResultCode.Success) SceneController.SceneLoad(ConstData.LOGO_SCENE);
+                    if (code != (int)ResultCode.Success) return;
+                    // The notice goes with the old session; the logo scene signs in again.
+                    Shutdown(false);
+                    SceneController.SceneLoad(ConstData.LOGO_SCENE);
                 });
                 return;
             default:

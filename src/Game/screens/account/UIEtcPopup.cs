@@ -77,12 +77,36 @@ public class UIEtcPopup : UIPopup
             case "evt_btn_achieve":
                 PlatformServices.GameService.ShowAchievements();
                 return;
+            case "evt_btn_help":
+                if (NetCheck()) OpenHelpPage();
+                return;
             case "evt_btn_reward":
                 ClaimRewards();
                 return;
             default:
                 base.Click(eventName);
                 return;
+        }
+    }
+
+    /// <summary>The help page: the settings' address, else the page the game's servers serve.</summary>
+    public static string HelpUrl()
+    {
+        string configured = AppSetting.Current?.Settings.HelpURL ?? "";
+        if (configured.Trim().Length > 0) return configured.Trim();
+        string servers = GameBoot.Options.ServerBaseUrl ?? "";
+        return servers.Length > 0 ? servers.TrimEnd('/') + HelpPath : "";
+    }
+
+    public const string HelpPath = "/help/index.html";
+
+    public static void OpenHelpPage()
+    {
+        string url = HelpUrl();
+        if (url.Length == 0 || !DeviceServices.UrlOpener.Open(url))
+        {
+            Debug.LogError("[UIEtcPopup] The help page could not be opened" + (url.Length > 0 ? ": " + url : " (no address)"));
+            Toast("common_05");
         }
     }
 

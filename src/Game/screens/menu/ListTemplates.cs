@@ -248,6 +248,7 @@ public static class ListTemplates
 
         var lockCover = UiKit.Image(b.entity, "lock", "panel_round", new Color(0.03f, 0.04f, 0.12f, 0.8f), sliced: true);
         lockCover.rectXform.Stretch();
+        cell._lockNum = ScreenTemplates.Label(lockCover.entity, "num", "", 48, new Color(0.6f, 0.65f, 0.85f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(20, 40));
         cell._objLock = lockCover.entity;
         return cell;
     }

@@ -58,8 +58,8 @@ public static class SmallTemplates
     {
         var (root, panel, popup) = MenuKit.Frame<UITimeRewardPopup>(parent, UITimeRewardPopup.TemplateName, RewardSize, "time_reward_title", "Reward box");
         var box = ScreenTemplates.Node(panel, "box", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(360, 360));
-        var idle = ScreenTemplates.Plate(box, "box_idle", "panel_round", ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 280));
-        var idleStar = UiKit.Image(idle.entity, "icon", "icon_star_on", Color.white);
+        var idle = ScreenTemplates.Plate(box, "box_idle", "white", ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 280));
+        var idleStar = UiKit.Image(idle.entity, "icon", "icon_star_on", ScreenTemplates.PanelDeep);
         idleStar.preserveAspect = true;
         idleStar.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         popup._objBoxIdle = idle.entity;

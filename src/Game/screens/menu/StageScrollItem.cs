@@ -10,6 +10,8 @@ public class StageScrollItem : ScrollItem
 {
     public UIText? _currentNum;
     public UIText? _clearNum;
+    /// <summary>The number on a locked stage, drawn dim under the lock.</summary>
+    public UIText? _lockNum;
     public UIButton? _btn;
     public List<Entity?> _stars = new();
     public Entity? _objCurrent;
@@ -37,6 +39,7 @@ public class StageScrollItem : ScrollItem
         _data = stages?.Get(key);
         if (_currentNum != null) _currentNum.text = key;
         if (_clearNum != null) _clearNum.text = key;
+        if (_lockNum != null) _lockNum.text = key;
         isUnlock = s == 1 || (stages?.IsUnlock(s) ?? false);
         if (_data == null && isUnlock) _data = new StageDataForm(s, 0);
         bool cleared = _data != null && _data.clearlevel > 0;
@@ -63,7 +66,10 @@ public class StageScrollItem : ScrollItem
         if (!isUnlock || _data == null) return;
         var gm = GameManager.I;
         if (gm == null) { Debug.LogError("[StageScrollItem] No play controller; stage " + _data.stage + " cannot start."); return; }
-        gm.OnClickStage(_data.stage);
+        // Entered the way a song card enters a song: popups closed, the play layout, the menu music stopped.
         UIPopupManager.I?.ClearPopup();
+        UITopProgress.Current?.LoadModeUI(EGAME_TYPE.DEFAULT);
+        if (SoundManager.Exists) SoundManager.I.StopBgm();
+        gm.OnClickStage(_data.stage);
     }
 }

@@ -42,8 +42,8 @@ public class UIPausePopup : UIPopup
                 return;
             case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;
             case "evt_btn_retry":
-                GameManager.I?.RetryGame();
                 Shutdown(false);
+                Retry();
                 return;
             case "evt_btn_func_1":
             case "evt_btn_func_3":
@@ -54,6 +54,22 @@ public class UIPausePopup : UIPopup
             case "evt_btn_func_2": UIPopupManager.I?.SimplePopup(UIStagePopup.TemplateName); return;
         }
         base.OnClick(eventName);
+    }
+
+    /// <summary>
+    /// Plays the last song again, entering it the way a song card does (popups closed, the top bar in its
+    /// play layout, the menu music stopped), so the lobby is never left running under the start popup.
+    /// </summary>
+    public static void Retry()
+    {
+        var gm = GameManager.I;
+        if (gm == null || string.IsNullOrEmpty(GameLayerAction.CurrentKey)) return;
+        LobbyScene.Current?.PreviewStop();
+        GameLayerAction.PreviewKey = "";
+        if (UIPopupManager.Exists) UIPopupManager.I.ClearPopup();
+        UITopProgress.Current?.LoadModeUI(EGAME_TYPE.DEFAULT);
+        if (SoundManager.Exists) SoundManager.I.StopBgm();
+        gm.RetryGame();
     }
 
     /// <summary>The information entry of this menu: the how-to-play page over the menu.</summary>

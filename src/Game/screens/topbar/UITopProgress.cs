@@ -219,11 +219,19 @@ public class UITopProgress : CrvBase
 
     // ---- continue counter ----
 
+    private int _shownContinues = int.MinValue;
+    private UIText? _shownContinuesOn;
+
+    /// <summary>Shows the continues left; the text is made again only when the number changed (it runs every frame).</summary>
     public void UpdateContinueCount()
     {
         if (m_continueText == null) return;
         var gm = GameManager.I;
-        m_continueText.text = string.Format(CultureInfo.InvariantCulture, "{0}", PlayRules.RemainingContinues(gm?.continueCount ?? 0, gm?.adContinueCount ?? 0));
+        int left = PlayRules.RemainingContinues(gm?.continueCount ?? 0, gm?.adContinueCount ?? 0);
+        if (left == _shownContinues && ReferenceEquals(_shownContinuesOn, m_continueText)) return;
+        _shownContinues = left;
+        _shownContinuesOn = m_continueText;
+        m_continueText.text = left.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- texts ----
@@ -248,8 +256,15 @@ public class UITopProgress : CrvBase
     public static string FormatPlayTime(float seconds)
     {
         int s = seconds > 0 && float.IsFinite(seconds) ? (int)seconds : 0;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+        // Asked every frame: the text of the last whole second is kept.
+        var last = _lastPlayTime;
+        if (last.text != null && last.seconds == s) return last.text;
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+        _lastPlayTime = (s, text);
+        return text;
     }
+
+    private static (int seconds, string? text) _lastPlayTime;
 
     public void playtimeUpdate(string text)
     {
