@@ -208,10 +208,7 @@ public class AgreementTests
             rig.Server.Host.BaseUrl + "/personal?lang=ko&game=" + game + "&os=aos",
         }, pages.Opened);
         using var http = new HttpClient();
-        // The engine's state belongs to the test's thread, so the page is fetched without leaving it.
-#pragma warning disable xUnit1031
         var ko = http.GetStringAsync(pages.Opened[0]).Result;
-#pragma warning restore xUnit1031
         Assert.Contains("서비스 이용약관", ko);
     }
 
