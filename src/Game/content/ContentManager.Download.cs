@@ -40,7 +40,7 @@ public partial class ContentManager
     }
 
     /// <summary>The remote address of a song file: prefix/folder/key/file + ending; none when the prefix is unusable.</summary>
-    public static string? RemoteSongUrl(Content.SongInfo info, string ending, bool chartFolder)
+    public static string? RemoteSongUrl(Content.SongInfo info, string ending)
     {
         var prefix = ResolvePrefix(info.DownloadStartPrefixUrl);
         if (prefix == null || !ContentPaths.ArePlainNames(info.FolderName, info.Key, info.FileName)) return null;
@@ -133,7 +133,7 @@ public partial class ContentManager
     private IEnumerator FetchCover(LoadJob job)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, ".png", false);
+        string? url = RemoteSongUrl(info, ".png");
         if (url == null) { PartDone(job, false, "cover"); yield break; }
         using var req = WebRequest.Get(url);
         req.timeout = COVER_TIMEOUT_SECONDS;
@@ -161,7 +161,7 @@ public partial class ContentManager
     private IEnumerator FetchAudio(LoadJob job)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, ".ogg", false);
+        string? url = RemoteSongUrl(info, ".ogg");
         if (url == null) { PartDone(job, false, "audio"); yield break; }
         using var req = WebRequest.Get(url);
         req.timeout = AUDIO_TIMEOUT_SECONDS;
@@ -193,7 +193,7 @@ public partial class ContentManager
     private IEnumerator FetchChart(LoadJob job, int difficulty)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, "_" + ContentPaths.GetDifficultyToString(difficulty) + ".json", true);
+        string? url = RemoteSongUrl(info, "_" + ContentPaths.GetDifficultyToString(difficulty) + ".json");
         if (url == null) { PartDone(job, false, "charts"); yield break; }
         float wait = ChartRetryFirstWaitSeconds;
         string? error = null;
