@@ -44,7 +44,7 @@ public sealed class AppWideEventTests
         // The help page with no address to open says so the same way.
         f.Logged.Clear();
         f.Ui.OnClickBtn("evt_btn_help", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("help page"));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("help page"));
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: common_05"));
     }
 
