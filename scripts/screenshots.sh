@@ -10,7 +10,8 @@ source "$ROOT/scripts/env.sh"
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
            download-popup download-result more login save-load delete-account delete-cancel
-           quit quit-ko quit-th result-ko result-th)
+           quit quit-ko quit-th result-ko result-th
+           medley-banner tutorial-step)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
@@ -38,6 +39,9 @@ wait_for() {
         download-result) echo 14 ;;
         # The chart recorder: a short recording, saved, then previewed.
         recorder) echo 14 ;;
+        # The game modes: the medley's first round, then its banner; the tutorial to its second step.
+        medley-banner) echo 45 ;;
+        tutorial-step) echo 32 ;;
         *) echo "$WAIT" ;;
     esac
 }
