@@ -20,6 +20,8 @@ WAIT="${SECONDS_PER_SHOT:-3}"
 wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
+        # The logo shows from the first frames and holds 2 s while the start-up loading runs.
+        start) echo 1.2 ;;
         notice) echo 6 ;;
         agree) echo 4 ;;
         more-games) echo 10 ;;
