@@ -61,7 +61,10 @@ rg_start_xvfb() {
             kill -0 "$pid" 2>/dev/null || break
             sleep 0.1
         done
-        if [ -S "/tmp/.X11-unix/X$n" ]; then
+        # Another run may have started a server on the same number at the same moment: the display is
+        # ours only when our server is alive and holds the lock (which names its process id).
+        if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 "$pid" 2>/dev/null \
+            && [ "$(tr -d ' \n' <"/tmp/.X$n-lock" 2>/dev/null)" = "$pid" ]; then
             RG_STARTED_PIDS+=("$pid")
             export DISPLAY=":$n"
             return 0
