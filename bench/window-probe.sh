@@ -10,6 +10,7 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 # shellcheck source=../scripts/env.sh
 source "$ROOT/scripts/env.sh"
 SONG="${SONG:-1010013}"
+PARTS="${PARTS:-play keys}"   # which of the two runs: "play", "keys" or both
 DIFFICULTY="${DIFFICULTY:-2}"
 dotnet build "$ROOT/src/Desktop/Desktop.csproj" -c Release -nologo -v q >/dev/null
 BIN="$ROOT/src/Desktop/bin/Release/net10.0/RhythmGame.dll"
@@ -21,13 +22,13 @@ export PULSE_SERVER="unix:$PULSE_RUNTIME_PATH/native"
 rg_ensure_audio
 out="$(mktemp -d)"
 
-if [ "${PARTS:-play keys}" != "${PARTS#*play}" ] || [ "${PARTS:-play keys}" = "play keys" ]; then
+if [[ " $PARTS " == *" play "* ]]; then
 echo "== play: song $SONG difficulty $DIFFICULTY by itself, in the window"
 dotnet "$BIN" --data-dir "$out/play-data" --autoplay --song "$SONG" --difficulty "$DIFFICULTY" --probe "$out/play.txt" >/dev/null
 grep -v '^press ' "$out/play.txt"
 fi
 
-if [ "${PARTS:-play keys}" != "${PARTS#*keys}" ]; then
+if [[ " $PARTS " == *" keys "* ]]; then
 echo "== presses: lane keys pressed by the display server's test extension, in the lobby"
 dotnet "$BIN" --data-dir "$out/keys-data" --probe "$out/keys.txt" --quit-after 26 >/dev/null &
 game=$!

@@ -9,13 +9,18 @@ source "$ROOT/scripts/env.sh"
 
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
-           download-popup download-result more login save-load delete-account delete-cancel)
+           download-popup download-result more login save-load delete-account delete-cancel
+           quit quit-ko quit-th result-ko result-th)
+# Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
+LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
 WAIT="${SECONDS_PER_SHOT:-3}"
 # Screens past start-up need the logo, the checks and the content load first.
 wait_for() {
     [ -n "${SECONDS_PER_SHOT:-}" ] && { echo "$WAIT"; return; }
     case "$1" in
+        # The logo shows from the first frames and holds 2 s while the start-up loading runs.
+        start) echo 1.2 ;;
         notice) echo 6 ;;
         agree) echo 4 ;;
         more-games) echo 10 ;;
@@ -27,7 +32,9 @@ wait_for() {
         start-popup) echo 11 ;;
         play) echo 24 ;;
         # The result of a whole song played by itself (the first lobby song is about 85 s long).
-        result) echo 110 ;;
+        result|result-*) echo 110 ;;
+        # The lobby's quit question (the back key), over the lobby.
+        quit|quit-*) echo 9 ;;
         # The lobby, the content server's catalogue, then the download (slowed for download-popup).
         download-popup) echo 13 ;;
         download-result) echo 14 ;;
@@ -49,7 +56,9 @@ for name in "${SCENARIOS[@]}"; do
     out="docs/screenshots/$name.png"
     data="$DATA_ROOT/$name"
     mkdir -p "$data"
-    if ./play --screenshot "$out" --quit-after "$(wait_for "$name")" --scenario "$name" --data-dir "$data"; then
+    scenario="$name"; language=()
+    case " ${LOCALISED[*]} " in *" $name "*) scenario="${name%-*}"; language=(--language "${name##*-}") ;; esac
+    if ./play --screenshot "$out" --quit-after "$(wait_for "$name")" --scenario "$scenario" --data-dir "$data" "${language[@]}"; then
         echo "$out"
     else
         echo "screenshot '$name' failed" >&2

@@ -110,6 +110,8 @@ public sealed unsafe class DrawListRenderer : IDisposable
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.SetTexture(gpu.Id);
             Rlgl.Begin(DrawMode.Triangles);
+            // Beginning a batch of another kind resets its texture to the plain white one: set it again.
+            Rlgl.SetTexture(gpu.Id);
             for (int k = 0; k < 3; k++)
             {
                 var v = vertices[i + k];

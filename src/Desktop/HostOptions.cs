@@ -22,6 +22,9 @@ public sealed class HostOptions
     public bool Autoplay { get; set; }
     public string? Song { get; set; }
     public int Difficulty { get; set; }
+    /// <summary>With --autoplay: "medley", "tutorial" or "vs" in place of one song.</summary>
+    public string? Mode { get; set; }
+    public int Rounds { get; set; } = 3;
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
     public bool Help { get; set; }
@@ -50,6 +53,10 @@ public sealed class HostOptions
           --scenario NAME         start a named scripted scenario
           --autoplay --song KEY --difficulty N
                                   play a song by itself and print the outcome
+          --autoplay --mode medley|tutorial|vs [--rounds N]
+                                  play a mode by itself (the medley plays N rounds, 3 by
+                                  default, then lets go so that it ends) and print one
+                                  JSON line per play
           --recorder              open the chart recording tool instead of the game
           --dev                   developer buttons
           --verbose               log warnings and information lines too
@@ -91,6 +98,14 @@ public sealed class HostOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--language": o.Language = Value(); if (o.Language == null) return Fail(out error, a + " needs a language code"); break;
                 case "--scenario": o.Scenario = Value(); if (o.Scenario == null) return Fail(out error, a + " needs a name"); break;
+                case "--mode":
+                    o.Mode = Value();
+                    if (o.Mode is not ("medley" or "tutorial" or "vs")) return Fail(out error, a + " needs medley, tutorial or vs");
+                    break;
+                case "--rounds":
+                    if (!TryInt(Value(), out int rn) || rn < 1 || rn > 1000) return Fail(out error, a + " needs a number of rounds from 1 to 1000");
+                    o.Rounds = rn;
+                    break;
                 case "--probe": o.Probe = Value(); if (o.Probe == null) return Fail(out error, a + " needs a file name"); break;
                 case "--song": o.Song = Value(); if (o.Song == null) return Fail(out error, a + " needs a song key"); break;
                 case "--difficulty":
@@ -119,7 +134,8 @@ public sealed class HostOptions
                 default: return Fail(out error, $"unknown switch '{a}'");
             }
         }
-        if (o.Autoplay && string.IsNullOrWhiteSpace(o.Song)) return Fail(out error, "--autoplay needs --song KEY");
+        if (o.Autoplay && o.Mode == null && string.IsNullOrWhiteSpace(o.Song)) return Fail(out error, "--autoplay needs --song KEY or --mode MODE");
+        if (o.Mode != null && (!o.Autoplay || o.Song != null)) return Fail(out error, "--mode is used with --autoplay, in place of --song");
         if (!o.Autoplay && o.Song != null) return Fail(out error, "--song is used with --autoplay");
         if (o.RealTime && !o.Headless) return Fail(out error, "--realtime is used with --headless");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot needs a window; it cannot be used with --headless");
@@ -144,7 +160,9 @@ public sealed class HostOptions
         Scenario = Scenario,
         Dev = Dev,
         Recorder = Recorder,
-        AutoplaySong = Autoplay ? Song : null,
+        AutoplaySong = Autoplay ? Song ?? "" : null,
+        AutoplayMode = Autoplay ? Mode : null,
+        AutoplayRounds = Rounds,
         AutoplayDifficulty = Difficulty,
     };
 }

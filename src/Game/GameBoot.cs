@@ -15,6 +15,9 @@ public sealed class GameBootOptions
     /// <summary>Autoplay a song: key and difficulty; the outcome is printed as one JSON line.</summary>
     public string? AutoplaySong { get; set; }
     public int AutoplayDifficulty { get; set; }
+    /// <summary>Autoplay a mode ("medley", "tutorial", "vs") instead of a song; the medley plays the given rounds.</summary>
+    public string? AutoplayMode { get; set; }
+    public int AutoplayRounds { get; set; } = 3;
     /// <summary>Where the autoplay line is written (the console unless the caller gives another writer).</summary>
     public TextWriter? AutoplayOutput { get; set; }
     public bool Autoplay => AutoplaySong != null;

@@ -30,9 +30,16 @@ public sealed class FaultPlan
 
     public void Clear() => _byPath.Clear();
 
+    /// <summary>Every path asked for, in order of arrival (tests count what a client sent).</summary>
+    public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>How many requests of the path arrived.</summary>
+    public int CountOf(string path) => Requests.Count(p => p == path);
+
     /// <summary>The fault to play now for the path, counted down; None when there is none.</summary>
     public Entry Take(string path)
     {
+        Requests.Enqueue(path);
         foreach (var key in new[] { path, "*" })
         {
             if (!_byPath.TryGetValue(key, out var e)) continue;

@@ -340,11 +340,86 @@ public sealed partial class GameApiModule
 
     // ---- leaderboards: the boards are served by their own module; until then every board is unknown ----
 
+    // ---- leaderboards ----
+
+    private const int MaxUserData = 64;
+
     private async Task<JsonObject> Leaderboard(Request r)
     {
         var user = await TokenUser(r);
         if (user == null) return Code(AuthFailed);
-        r.Key("lb_code");
-        return Code(Failed2);
+        string code = r.Key("lb_code");
+        var board = _options.Leaderboards.FirstOrDefault(b => string.Equals(b.Code, code, StringComparison.Ordinal));
+        if (board == null) return Code(Failed2);
+        // Boards are kept per game, so the QA and live games never share rows.
+        string key = r.Game.GameCode + "/" + board.Code;
+        long round = board.RoundAt(r.Now, _options.RoundEpoch);
+        switch (r.Path)
+        {
+            case "/leaderboard/info":
+                return new JsonObject { ["result_code"] = Ok, ["lb_data"] = BoardJson(board, round) };
+            case "/leaderboard/v2/get":
+            {
+                // The round the client has cached, when it is one that has run; else the current one.
+                long asked = r.Integer("round", long.MinValue, long.MaxValue);
+                long which = asked >= 1 && asked <= round ? asked : round;
+                var own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
+                return new JsonObject { ["result_code"] = Ok, ["lb_data"] = BoardJson(board, round), ["rank_info"] = RankJson(own) };
+            }
+            case "/leaderboard/v2/range":
+            case "/leaderboard/v2/pre_range":
+            {
+                int start = (int)r.Integer("rank_start", 1, int.MaxValue);
+                int end = (int)r.Integer("rank_end", start, int.MaxValue);
+                end = (int)Math.Min(end, (long)start + _options.MaxRankRange - 1);
+                bool previous = r.Path.EndsWith("pre_range", StringComparison.Ordinal);
+                long which = previous ? round - 1 : round;
+                var rows = new JsonArray();
+                RankRow own;
+                if (which >= 1)
+                {
+                    foreach (var row in await _store.GetRankRangeAsync(key, which, start, end, r.Ct)) rows.Add(RankJson(row));
+                    own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
+                }
+                else
+                {
+                    own = new RankRow(0, 0, "", user.Nickname, user.Nation);
+                }
+                var reply = new JsonObject { ["result_code"] = Ok, ["rank_data"] = new JsonObject { ["rank_list"] = rows, ["rank_info"] = RankJson(own) } };
+                if (!previous) reply["lb_data"] = BoardJson(board, round);
+                return reply;
+            }
+            case "/leaderboard/v2/save":
+            {
+                string userData = r.Text("user_data", MaxUserData, optional: true);
+                long score = r.Integer("score", 0, int.MaxValue);
+                long asked = r.Integer("round", long.MinValue, long.MaxValue);
+                // A save for a round that has ended (or one that has not begun) is refused: the client reloads the board.
+                if (asked != round) return Code(Failed3);
+                await _store.SaveScoreAsync(key, round, user.Uuid, score, userData.Length == 0 ? null : userData,
+                    board.Weekly ? ScoreRule.Replace : ScoreRule.KeepBest, r.Now, r.Ct);
+                return Code(Ok);
+            }
+            default: // "/leaderboard/user_data"
+            {
+                string userData = r.Text("user_data", MaxUserData, optional: true);
+                return Code(await _store.SetRankUserDataAsync(key, round, user.Uuid, userData, r.Ct) ? Ok : Failed);
+            }
+        }
     }
+
+    private JsonObject BoardJson(LeaderboardBoard board, long round)
+    {
+        var (start, end) = board.Times(round, _options.RoundEpoch);
+        return new JsonObject { ["round"] = round, ["start_time"] = start, ["end_time"] = end };
+    }
+
+    private static JsonObject RankJson(RankRow row) => new()
+    {
+        ["rank"] = row.Rank,
+        ["score"] = row.Score,
+        ["user_data"] = row.UserData,
+        ["nickname"] = row.Nickname,
+        ["user_nation"] = row.Nation,
+    };
 }

@@ -20,6 +20,15 @@ public sealed class GameApiOptions
     /// <summary>Words no nickname may contain (compared without case).</summary>
     public List<string> BannedWords { get; } = new() { "admin", "moderator", "official", "fuck", "shit", "bitch" };
 
+    /// <summary>The leaderboards the server keeps; any other board code is answered "-2".</summary>
+    public List<LeaderboardBoard> Leaderboards { get; } = LeaderboardBoard.Defaults();
+
+    /// <summary>Start of round 1 of the weekly boards (Unix seconds; Monday 25 August 2025, 00:00 UTC): rounds roll over every 7 days at this time of the week.</summary>
+    public long RoundEpoch { get; set; } = 1_756_080_000;
+
+    /// <summary>Most rows one range read may ask for.</summary>
+    public int MaxRankRange { get; set; } = 200;
+
     /// <summary>The clock in Unix seconds (tests move it).</summary>
     public Func<long> Clock { get; set; } = () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 

@@ -39,7 +39,7 @@ public partial class ContentManager
     }
 
     /// <summary>The remote address of a song file: prefix/folder/key/file + ending; none when the prefix is unusable.</summary>
-    public static string? RemoteSongUrl(Content.SongInfo info, string ending, bool chartFolder)
+    public static string? RemoteSongUrl(Content.SongInfo info, string ending)
     {
         var prefix = ResolvePrefix(info.DownloadStartPrefixUrl);
         if (prefix == null || !ContentPaths.ArePlainNames(info.FolderName, info.Key, info.FileName)) return null;
@@ -132,7 +132,7 @@ public partial class ContentManager
     private IEnumerator FetchCover(LoadJob job)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, ".png", false);
+        string? url = RemoteSongUrl(info, ".png");
         if (url == null) { PartDone(job, false, "cover"); yield break; }
         using var req = WebRequest.Get(url);
         req.timeout = COVER_TIMEOUT_SECONDS;
@@ -160,7 +160,7 @@ public partial class ContentManager
     private IEnumerator FetchAudio(LoadJob job)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, ".ogg", false);
+        string? url = RemoteSongUrl(info, ".ogg");
         if (url == null) { PartDone(job, false, "audio"); yield break; }
         using var req = WebRequest.Get(url);
         req.timeout = AUDIO_TIMEOUT_SECONDS;
@@ -192,7 +192,7 @@ public partial class ContentManager
     private IEnumerator FetchChart(LoadJob job, int difficulty)
     {
         var info = job.Data.info;
-        string? url = RemoteSongUrl(info, "_" + ContentPaths.GetDifficultyToString(difficulty) + ".json", true);
+        string? url = RemoteSongUrl(info, "_" + ContentPaths.GetDifficultyToString(difficulty) + ".json");
         if (url == null) { PartDone(job, false, "charts"); yield break; }
         float wait = ChartRetryFirstWaitSeconds;
         string? error = null;

@@ -39,6 +39,7 @@ public sealed class SongClipCache
         _recent.Remove(data);
         _recent.AddFirst(data);
         var node = _recent.Last;
+        bool evicted = false;
         while (_recent.Count > Math.Max(1, Capacity) && node != null)
         {
             var prev = node.Previous;
@@ -46,9 +47,13 @@ public sealed class SongClipCache
             {
                 node.Value.DropClip();
                 _recent.Remove(node);
+                evicted = true;
             }
             node = prev;
         }
+        // Dropped samples sit in the large-object heap until a full collection; ask for a background
+        // one now (loads happen outside play), so dropped songs do not pile up in memory.
+        if (evicted) GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
     }
 
     /// <summary>Forgets a record (it was replaced) without touching its audio.</summary>

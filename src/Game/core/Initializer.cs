@@ -37,6 +37,7 @@ public class Initializer : CrvBase
         SpriteSetting();
         // The UI manager owns the canvases, the toast and the popups that every later scene uses.
         _ = UIManager.I;
+        AchievementsAutoReporter.EnsureCreated();
         StartRoutine(PlayTime());
     }
 

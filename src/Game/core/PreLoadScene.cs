@@ -4,8 +4,11 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The start-up component of the first scene: initialises the managers, waits for the shipped-asset
-/// store and the content service (each at most a minute), then loads the logo scene.
+/// The start-up component of the first scene: shows the logo scene at once, then, during the logo's
+/// hold, initialises the managers and waits for the shipped-asset store and the content service (each
+/// at most a minute). The logo moves on to the check scene when its hold is over and this loading is
+/// done, so the loading costs no time of its own and the first frame shows the logo instead of a blank
+/// window.
 /// </summary>
 public sealed class PreLoadScene : Initializer
 {
@@ -15,13 +18,22 @@ public sealed class PreLoadScene : Initializer
     internal static Func<bool> AssetStoreReady = () => AddressableManager.Instance.IsInitialized;
     internal static Func<bool> ContentReady = () => ContentManager.Instance.IsInitialized;
 
-    /// <summary>True once the logo scene was asked for.</summary>
+    /// <summary>True once the start-up loading is done.</summary>
     public bool Finished { get; private set; }
+
+    private static PreLoadScene? _running;
+
+    /// <summary>
+    /// Whether the start-up loading is done (true when no start-up ran in this engine, as for a restart
+    /// at the logo or a scene loaded on its own).
+    /// </summary>
+    public static bool LoadingDone => _running == null || _running.IsDestroyed || _running.Finished;
 
     protected override void Awake()
     {
         AnalyticsManager.LogFirstFunnelEvent("FirstLogin");
         base.Awake();
+        _running = this;
     }
 
     protected override void Start()
@@ -31,6 +43,10 @@ public sealed class PreLoadScene : Initializer
 
     private IEnumerator StartUp()
     {
+        SceneManager.LoadSceneAsync(ConstData.LOGO_SCENE);
+        // The logo scene is made at the start of the next frame and drawn at its end; the loading starts after.
+        yield return null;
+        yield return null;
         Initialize();
         Log.Info("Waiting initialized");
         AddressableManager.Instance.Initialize();
@@ -40,7 +56,6 @@ public sealed class PreLoadScene : Initializer
         yield return WaitLimited(ContentReady, "The content service");
         ContentManager.Instance.RenewTryBoards();
         yield return new WaitForEndOfFrame();
-        SceneManager.LoadSceneAsync(ConstData.LOGO_SCENE);
         Finished = true;
     }
 

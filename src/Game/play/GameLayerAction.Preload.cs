@@ -91,6 +91,48 @@ public partial class GameLayerAction
         MedleyController.StopMedleyFlow();
     }
 
+    /// <summary>
+    /// Whether the record of a key is at hand with a chart for the difficulty and its audio (the clip cache
+    /// may have let go of the audio of a song loaded earlier).
+    /// </summary>
+    public static bool HasChartFor(string key, int difficulty)
+    {
+        var record = ContentManager.Existing?.GetData(key);
+        return record != null && record.IsConnected && record.clip != null && ChartFor(record, difficulty)?.clip != null;
+    }
+
+    /// <summary>
+    /// Loads the song of a medley round that was not ready when its segment was due, waiting at most the medley's
+    /// load limit. Always answers: true when its chart can be played.
+    /// </summary>
+    public void LoadMedleyRound(string key, Action<bool> done)
+    {
+        if (_roundLoadRoutine != null) StopRoutine(_roundLoadRoutine);
+        _roundLoadRoutine = StartRoutine(MedleyRoundLoad(key, done));
+    }
+
+    private Routine? _roundLoadRoutine;
+
+    private IEnumerator MedleyRoundLoad(string key, Action<bool> done)
+    {
+        Debug.LogWarning("[GameLayerAction] Medley round song not ready, waiting for it: " + key);
+        bool complete = false;
+        var content = ContentManager.Existing;
+        if (content == null) complete = true;
+        else content.LoadSongData(key, _ => complete = true);
+        float elapsed = 0;
+        while (!complete && elapsed < MedleyLoadTimeout)
+        {
+            yield return new WaitForSeconds(MedleyLoadPoll);
+            elapsed += MedleyLoadPoll;
+        }
+        _roundLoadRoutine = null;
+        bool ok = HasChartFor(key, CurrentDifficulty);
+        if (ok) (s_preloadedKeys ??= new HashSet<string>()).Add(key);
+        else Debug.LogError("[GameLayerAction] Medley round song could not be loaded in time: " + key);
+        done(ok);
+    }
+
     // ---- preload queue ----
 
     public static void InitializePreloadSystem(List<string>? songKeysToPreload)

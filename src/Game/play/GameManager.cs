@@ -96,6 +96,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         UiFlowHooks.IsPlayingMedley = () => MedleyController.IsPlayingMedley;
         UiFlowHooks.IsPlayingMultiGame = () => MultiController.IsPlayingMultiGame;
         UiFlowHooks.StopMedleyFlow ??= MedleyController.StopMedleyFlow;
+        UiFlowHooks.StartMedleyFlow ??= MedleyController.StartMedleyFlow;
         UiFlowHooks.PlayingTutorial = () => TutorialManager.I?.PlayingTutorial == true;
     }
 

@@ -42,6 +42,7 @@ public class DataManager : MonoSingleton<DataManager>
     {
         _userData.GAMEDATAS.LoadGameData();
         _userData.SHOP.LoadShopData();
+        _userData.SCORE.Reload();
     }
 
     /// <summary>Queues one save request.</summary>

@@ -110,7 +110,11 @@ public class LoginController : MonoSingleton<LoginController>
     public void LeaderboardCheck()
     {
         var lb = LeaderboardManager.Instance;
-        lb.ConnectLeaderboard(_ => { }, ConstData.LEADERBOARDS);
+        lb.ConnectLeaderboard(result =>
+        {
+            // A score earned before sign-in joins the player's weekly star board once its round is known.
+            if (result == ResultCode.Success) DataManager.Instance.USER.SCORE.TryMigrateGuestScore(ConstData.WEEK_INDIVIDUAL_RANK);
+        }, ConstData.LEADERBOARDS);
         lb.SetRefreshTime(30);
     }
 

@@ -489,6 +489,9 @@ public partial class SaveManager : MonoSingleton<SaveManager>
     }
 
     /// <summary>Every stage record of the local copy, in the category's key order.</summary>
+    /// <summary>The ids of the stage records of the local copy.</summary>
+    public IEnumerable<string> GetStageIds() => _localData.GetKeys(SaveData.STAGE);
+
     public Dictionary<string, T> GetStages<T>()
     {
         var d = new Dictionary<string, T>();

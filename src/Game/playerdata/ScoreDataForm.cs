@@ -13,4 +13,17 @@ public class ScoreDataForm
         this.round = round;
         this.score = score;
     }
+
+    /// <summary>
+    /// Adds a score for a round. A total of another round starts over, except that a total kept while no
+    /// round was known (new round 0) stays, and a guest total (stored round 0) carries into the first known
+    /// round (one that is not negative).
+    /// </summary>
+    public void AddScore(int round, int score)
+    {
+        bool keep = round == this.round || round == 0 || (this.round == 0 && round >= 0);
+        if (!keep) this.score = 0;
+        this.round = round;
+        this.score = (int)Math.Clamp((long)this.score + score, int.MinValue, int.MaxValue);
+    }
 }

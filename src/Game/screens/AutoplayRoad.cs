@@ -11,7 +11,7 @@ namespace Game;
 /// save file, leaves for the lobby and then prints the play's outcome as one JSON line and quits. When the
 /// song cannot be played it prints a line with an "error" field instead.
 /// </summary>
-public class AutoplayRoad : Component
+public partial class AutoplayRoad : Component
 {
     /// <summary>Game seconds allowed for the catalogue to load and for the song's start popup to get ready.</summary>
     public const float StepTimeoutSeconds = 60f;
@@ -21,6 +21,10 @@ public class AutoplayRoad : Component
 
     public string songKey = "";
     public int difficulty;
+    /// <summary>"medley", "tutorial" or "vs" to play a mode instead of one song; empty for a song.</summary>
+    public string mode = "";
+    /// <summary>Medley rounds played before the autoplay lets go of the lanes, so that the medley fails.</summary>
+    public int rounds = 3;
 
     /// <summary>The printed line's record, once the play has reached its result.</summary>
     public AutoplayReport? Report { get; private set; }
@@ -32,16 +36,24 @@ public class AutoplayRoad : Component
     public TextWriter Output = Console.Out;
 
     /// <summary>Builds the driver into the game scene (the play area was built with the autoplay input).</summary>
-    public static AutoplayRoad Build(Entity parent, string key, int difficulty, TextWriter? output = null)
+    public static AutoplayRoad Build(Entity parent, string key, int difficulty, TextWriter? output = null, string? mode = null, int rounds = 3)
     {
         var road = new Entity("AutoplayRoad", parent).AddComponent<AutoplayRoad>();
         road.songKey = key;
         road.difficulty = difficulty;
+        road.mode = mode ?? "";
+        road.rounds = Math.Max(1, rounds);
         if (output != null) road.Output = output;
         return road;
     }
 
-    protected override void Start() => StartRoutine(Road());
+    protected override void Start() => StartRoutine(mode switch
+    {
+        "medley" => MedleyRoad(),
+        "tutorial" => TutorialRoad(),
+        "vs" => VsRoad(),
+        _ => Road(),
+    });
 
     private IEnumerator Road()
     {

@@ -26,6 +26,8 @@ public class ScrollController : UIBase, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>Velocity added by one notch of the mouse wheel (units per second).</summary>
     public const float WheelSpeed = 520f;
+    /// <summary>Fastest glide the wheel alone gives (a few notches' worth).</summary>
+    public const float MaxWheelSpeed = WheelSpeed * 4f;
 
     /// <summary>Below this speed (units per second) a glide stops.</summary>
     public const float RestSpeed = 4f;
@@ -116,6 +118,9 @@ public class ScrollController : UIBase, IPointerDownHandler, IPointerUpHandler, 
     {
         _deltaValue = 0;
         _dragAccum = 0;
+        // A hidden list hears no release: it must not wake up held by a finger that has long gone.
+        _isDrag = false;
+        _dragMoved = false;
     }
 
     // ---- data ----
@@ -266,7 +271,8 @@ public class ScrollController : UIBase, IPointerDownHandler, IPointerUpHandler, 
         float push = -e.scrollDelta * WheelSpeed * (_isReverse ? -1 : 1);
         // A push against the current glide stops it first, so one notch the other way turns the list at once.
         if (MathF.Sign(push) != MathF.Sign(_deltaValue)) _deltaValue = 0;
-        _deltaValue += push;
+        // Notches add up to a few notches' speed at most, so a quick spin never sends the list flying.
+        _deltaValue = Math.Clamp(_deltaValue + push, -MaxWheelSpeed, MaxWheelSpeed);
     }
 
     // ---- frame step ----
@@ -288,6 +294,9 @@ public class ScrollController : UIBase, IPointerDownHandler, IPointerUpHandler, 
             _dragAccum = 0;
             _dragMoved = false;
         }
+
+        // A list that missed the release of the press that stopped it (it was hidden then) is free again.
+        if (_isDrag && Input.touchCount == 0 && !EventRouter.PointerDownThisFrame) _isDrag = false;
 
         // 1. Inertia. A press anywhere on the screen stops every list.
         float keep = MathF.Pow(InertiaPerTick, dt / TickSeconds);

@@ -196,7 +196,80 @@ public abstract class UILoopTextBase : Component
             }
         }
         if (wrap >= 0) RepositionToMaskRight(m_textRTransforms[wrap], m_distance);
+        bool scrolling = IsOutOfRect(m_textRTransforms[0]);
+        if (scrolling) ChainCopies();
+        UpdateEdgeFade(scrolling);
         AfterStep();
+    }
+
+    /// <summary>Width of the soft fade at the mask's two ends while the title scrolls (canvas units; 0: hard edges).</summary>
+    public float m_edgeFade;
+
+    // The copies fade out over the mask's ends, so a scrolling title never shows a letter cut in half.
+    private void UpdateEdgeFade(bool scrolling)
+    {
+        if (m_edgeFade <= 0 || m_maskRTransform == null) return;
+        m_maskRTransform.GetWorldCorners(_maskCorners);
+        float left = UI.WorldToScreen(_maskCorners[0]).X, right = UI.WorldToScreen(_maskCorners[2]).X;
+        float width = m_maskRTransform.rect.width;
+        float fade = scrolling && width > 0 ? m_edgeFade * (right - left) / width : 0f;
+        foreach (var t in m_texts)
+        {
+            if (t == null) continue;
+            t.fadeLeft = left;
+            t.fadeRight = right;
+            t.edgeFade = fade;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the scrolling copies one behind the other at the set gap, each following the one to its left,
+    /// so the title never shows a long empty stretch whatever layout a restore or a resize left behind.
+    /// </summary>
+    private void ChainCopies()
+    {
+        var copies = m_textRTransforms!;
+        float prevLeft = float.NegativeInfinity;
+        RectXform? prev = null;
+        for (int placed = 0; placed < copies.Length; placed++)
+        {
+            // The next copy from the left (copies are few: a plain selection, nothing allocated).
+            RectXform? next = null;
+            float nextLeft = float.PositiveInfinity;
+            foreach (var c in copies)
+            {
+                if (c == null) continue;
+                float l = LeftOf(c);
+                if ((l > prevLeft || (l == prevLeft && !ReferenceEquals(c, prev) && prev != null && IndexOf(c) > IndexOf(prev))) && l < nextLeft)
+                {
+                    next = c;
+                    nextLeft = l;
+                }
+            }
+            if (next == null) break;
+            if (prev != null)
+            {
+                float target = RightOf(prev) + m_distance;
+                ShiftWorldX(next, target - nextLeft);
+                nextLeft = target;
+            }
+            prev = next;
+            prevLeft = nextLeft;
+        }
+    }
+
+    private int IndexOf(RectXform c) => Array.IndexOf(m_textRTransforms!, c);
+
+    private float LeftOf(RectXform c)
+    {
+        c.GetWorldCorners(_copyCorners);
+        return MathF.Min(_copyCorners[0].X, _copyCorners[1].X);
+    }
+
+    private float RightOf(RectXform c)
+    {
+        c.GetWorldCorners(_copyCorners);
+        return MathF.Max(_copyCorners[2].X, _copyCorners[3].X);
     }
 
     protected abstract void AfterStep();

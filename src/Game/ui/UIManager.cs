@@ -121,7 +121,7 @@ public class UIManager : MonoSingleton<UIManager>
                 if (!NetCheck()) return;
                 MoreGames();
                 return;
-            case "evt_btn_help": if (NetCheck()) RunHook(UiFlowHooks.OpenHelpPage, eventName); return;
+            case "evt_btn_help": if (NetCheck()) UIEtcPopup.OpenHelpPage(); return;
             case "evt_btn_review": if (NetCheck()) Define.Review(); return;
             case "evt_btn_share": AppLinks.Share(); return;
             case "evt_btn_facebook": AppLinks.OpenSocialPage(); return;

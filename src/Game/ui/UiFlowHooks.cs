@@ -37,8 +37,6 @@ public static class UiFlowHooks
     /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
     public static Action? AbandonMultiGame;
 
-    public static Action? OpenHelpPage;
-
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;
 

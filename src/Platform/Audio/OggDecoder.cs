@@ -26,8 +26,27 @@ internal static class OggDecoder
             long initialFrames = stated > 0 ? Math.Min(stated, maxFrames) : rate;
             var buffer = new float[Math.Max(1, initialFrames) * channels];
             long framesRead = 0;
+            // Once the stated length is read, a small probe read tells whether anything follows, so an
+            // exact stream is never grown (a decoded song is tens of megabytes: doubling it and trimming
+            // back would briefly need three times that).
+            var probe = new float[Math.Max(1, 64 * channels)];
             while (true)
             {
+                if (framesRead * channels == buffer.Length && stated > 0 && framesRead >= stated)
+                {
+                    int extra = reader.ReadSamples(probe, 0, probe.Length);
+                    if (extra <= 0)
+                    {
+                        break;
+                    }
+
+                    long grownBy = Math.Min(maxFrames, Math.Max(framesRead + (extra / channels), framesRead + rate));
+                    Array.Resize(ref buffer, (int)(grownBy * channels));
+                    Array.Copy(probe, 0, buffer, framesRead * channels, extra);
+                    framesRead += extra / channels;
+                    continue;
+                }
+
                 if (framesRead * channels == buffer.Length)
                 {
                     if (framesRead >= maxFrames)

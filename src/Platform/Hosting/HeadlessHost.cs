@@ -82,6 +82,7 @@ public sealed class HeadlessHost : IDisposable
         snap.Wheel = _wheel;
         snap.Typed = _typed;
         if (snap.Touches.Count > 0) { snap.Pointer = snap.Touches[0].position; snap.PointerInside = true; }
+        else if (_hover is { } hover) { snap.Pointer = hover; snap.PointerInside = true; }
         _pressedNext.Clear();
         _releasedNext.Clear();
         _pressAgo.Clear();
@@ -139,6 +140,10 @@ public sealed class HeadlessHost : IDisposable
     public void TouchMove(int id, Vector2 pos) => _touches.Move(id, pos);
     public void TouchUp(int id, Vector2? pos = null) => _touches.Up(id, pos);
     public void Scroll(float wheel) => _wheel += wheel;
+
+    /// <summary>Rests the mouse pointer over a point with no button down (where the wheel then scrolls); null takes it away.</summary>
+    public void Hover(Vector2? pos) => _hover = pos;
+    private Vector2? _hover;
     public void Type(string text) => _typed += text;
 
     /// <summary>Presses and releases finger 0 at a point over two frames.</summary>

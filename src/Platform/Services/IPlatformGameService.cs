@@ -19,6 +19,9 @@ public interface IPlatformGameService
     /// <summary>Reports an achievement's progress (0-100); the callback tells whether it was taken.</summary>
     void ReportProgress(string achievementId, double progress, Action<bool>? callback);
 
+    /// <summary>The achievements reported so far: id to progress (0-100).</summary>
+    IReadOnlyDictionary<string, double> GetAchievements();
+
     /// <summary>Shows the platform's achievements screen.</summary>
     void ShowAchievements();
 }

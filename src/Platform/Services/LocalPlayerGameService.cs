@@ -48,13 +48,65 @@ public sealed class LocalPlayerGameService : IPlatformGameService
         MainThread.Post(() => callback(code));
     }
 
+    public const string AchievementsFileName = "achievements.json";
+
+    /// <summary>Achievement reports fail while this is set (tests, scripted runs).</summary>
+    public bool FailReports { get; set; }
+
+    /// <summary>How many reports were asked for.</summary>
+    public int ReportCalls { get; private set; }
+
+    /// <summary>
+    /// Keeps the report in the data folder ("achievements.json": id to progress, the highest kept) and
+    /// answers whether it was taken: not while reports are scripted to fail, without a signed-in player,
+    /// or when the file cannot be written.
+    /// </summary>
     public void ReportProgress(string achievementId, double progress, Action<bool>? callback)
     {
-        Log.Info($"[GameService] achievement {achievementId}: {progress:0.#}%");
-        if (callback != null) MainThread.Post(() => callback(_playerId.Length > 0));
+        ReportCalls++;
+        bool ok = !FailReports && _playerId.Length > 0 && achievementId.Length > 0 && StoreReport(achievementId, progress);
+        if (callback != null) MainThread.Post(() => callback(ok));
     }
 
-    public void ShowAchievements() => Log.Info("[GameService] the achievements screen is the platform's own; nothing to show on the desktop");
+    /// <summary>The reports kept so far: achievement id to progress (0-100); empty when there are none or the file is unreadable.</summary>
+    public IReadOnlyDictionary<string, double> GetAchievements()
+    {
+        var d = new Dictionary<string, double>(StringComparer.Ordinal);
+        string path = Path.Combine(AppPaths.DataPath, AchievementsFileName);
+        try
+        {
+            if (!File.Exists(path)) return d;
+            if (System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path)) is System.Text.Json.Nodes.JsonObject o)
+                foreach (var (k, v) in o)
+                    if (v is System.Text.Json.Nodes.JsonValue jv && jv.TryGetValue(out double p)) d[k] = Math.Clamp(p, 0, 100);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error($"[GameService] The achievements in {path} are unreadable: {e.Message}");
+        }
+        return d;
+    }
+
+    private bool StoreReport(string id, double progress)
+    {
+        var all = new Dictionary<string, double>(GetAchievements(), StringComparer.Ordinal);
+        all[id] = Math.Max(all.GetValueOrDefault(id), Math.Clamp(progress, 0, 100));
+        string path = Path.Combine(AppPaths.DataPath, AchievementsFileName);
+        try
+        {
+            Directory.CreateDirectory(AppPaths.DataPath);
+            AtomicFile.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(all));
+            Log.Info($"[GameService] achievement {id}: {progress:0.#}%");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[GameService] The achievement {id} could not be kept in {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void ShowAchievements() => Log.Info("[GameService] the achievements screen is the platform's own; the game shows its own list");
 
     /// <summary>The id kept in the data folder, made on first use (written through a temporary file).</summary>
     private static string StoredPlayerId()

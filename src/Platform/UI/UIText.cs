@@ -111,7 +111,62 @@ public sealed class UIText : UIGraphic
             Remember(r, needed, drawRect);
         }
         var tex = _tex!;
-        DrawLocalQuad(list, tex, new RectF(0, 0, tex.width, tex.height), _drawRect.xMin, _drawRect.yMin, _drawRect.xMax, _drawRect.yMax, c);
+        if (edgeFade > 0 && fadeRight > fadeLeft) DrawFaded(list, tex, _drawRect, c);
+        else DrawLocalQuad(list, tex, new RectF(0, 0, tex.width, tex.height), _drawRect.xMin, _drawRect.yMin, _drawRect.xMax, _drawRect.yMax, c);
+    }
+
+    /// <summary>
+    /// Soft edges for a text that slides under a mask (a marquee): between <see cref="fadeLeft"/> and
+    /// <see cref="fadeRight"/> (screen pixels) the text is opaque except within <see cref="edgeFade"/> pixels of
+    /// either end, where it fades out. Zero draws the text with hard edges.
+    /// </summary>
+    public float edgeFade;
+    public float fadeLeft, fadeRight;
+
+    private float FadeAt(float x) =>
+        Math.Clamp((x - fadeLeft) / edgeFade, 0f, 1f) * Math.Clamp((fadeRight - x) / edgeFade, 0f, 1f);
+
+    // The text's quad cut into upright strips at the fade's edges, each strip's alpha running from its left
+    // to its right side (texts under a marquee are not turned, so screen x follows local x).
+    private void DrawFaded(DrawList list, Texture tex, RectF r, Color c)
+    {
+        var tl = LocalToScreen(r.xMin, r.yMax);
+        var br = LocalToScreen(r.xMax, r.yMin);
+        float x0 = tl.X, x1 = br.X;
+        if (x1 <= x0) return;
+        Span<float> cuts = stackalloc float[6];
+        int n = 0;
+        cuts[n++] = x0;
+        AddCut(cuts, ref n, fadeLeft, x0, x1);
+        AddCut(cuts, ref n, fadeLeft + edgeFade, x0, x1);
+        AddCut(cuts, ref n, fadeRight - edgeFade, x0, x1);
+        AddCut(cuts, ref n, fadeRight, x0, x1);
+        cuts[n++] = x1;
+        cuts[..n].Sort();
+        Span<DrawVertex> v = stackalloc DrawVertex[30];
+        int k = 0;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float a = cuts[i], b = cuts[i + 1];
+            if (b - a < 0.01f) continue;
+            float fa = FadeAt(a), fb = FadeAt(b);
+            if (fa <= 0 && fb <= 0) continue;
+            float ua = (a - x0) / (x1 - x0), ub = (b - x0) / (x1 - x0);
+            var ca = c; ca.a *= fa;
+            var cb = c; cb.a *= fb;
+            var p0 = new DrawVertex(new Vector2(a, tl.Y), new Vector2(ua, 0), ca);
+            var p1 = new DrawVertex(new Vector2(b, tl.Y), new Vector2(ub, 0), cb);
+            var p2 = new DrawVertex(new Vector2(b, br.Y), new Vector2(ub, 1), cb);
+            var p3 = new DrawVertex(new Vector2(a, br.Y), new Vector2(ua, 1), ca);
+            v[k++] = p0; v[k++] = p1; v[k++] = p2;
+            v[k++] = p0; v[k++] = p2; v[k++] = p3;
+        }
+        if (k > 0) list.Triangles(tex, v[..k]);
+    }
+
+    private static void AddCut(Span<float> cuts, ref int n, float x, float x0, float x1)
+    {
+        if (x > x0 && x < x1) cuts[n++] = x;
     }
 
     // The last texture serves while the text and its look are unchanged and its step is the one needed

@@ -29,6 +29,12 @@ public sealed record TokenOwner(UserRecord User, bool Revoked);
 /// <summary>A reward waiting for the player: its code, memo and the items as JSON ([{reward_code, reward_amount}]).</summary>
 public sealed record RewardRecord(string Code, string Memo, string ItemsJson);
 
+/// <summary>One leaderboard row as the game shows it: position from 1 (0 = no row), score, free text, name and country.</summary>
+public sealed record RankRow(int Rank, long Score, string UserData, string Nickname, string Nation);
+
+/// <summary>How a leaderboard save treats the stored score: replaced (a round total) or kept when higher (a best value).</summary>
+public enum ScoreRule { Replace, KeepBest }
+
 public enum CoinSaveStatus { Saved, Mismatch }
 
 /// <summary>Outcome of a coin change: saved with the new balance and save stamp, or refused.</summary>
@@ -94,4 +100,14 @@ public interface IGameStore : IDisposable
     Task<List<RewardRecord>> GetPendingRewardsAsync(string uuid, CancellationToken ct = default);
     /// <summary>Marks a pending reward received and credits its coin items; false when there is no such pending reward.</summary>
     Task<bool> ReceiveRewardAsync(string uuid, string code, IReadOnlyList<(string Code, long Amount)> coinItems, long now, CancellationToken ct = default);
+
+    // ---- leaderboards (one row per board, round and player; ranks are positions by score, ties by who got there first) ----
+    /// <summary>Stores a player's score of a board round by the rule; the free text is kept when none is given.</summary>
+    Task SaveScoreAsync(string lbCode, long round, string uuid, long score, string? userData, ScoreRule rule, long now, CancellationToken ct = default);
+    /// <summary>Rows at positions start..end (from 1) of a board round, best first.</summary>
+    Task<List<RankRow>> GetRankRangeAsync(string lbCode, long round, int start, int end, CancellationToken ct = default);
+    /// <summary>The player's own row of a board round; rank 0 and score 0 (with the account's name and country) when there is none.</summary>
+    Task<RankRow> GetOwnRankAsync(string lbCode, long round, string uuid, CancellationToken ct = default);
+    /// <summary>Replaces the free text of the player's row; false when the player has no row in that round.</summary>
+    Task<bool> SetRankUserDataAsync(string lbCode, long round, string uuid, string userData, CancellationToken ct = default);
 }

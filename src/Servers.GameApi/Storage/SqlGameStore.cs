@@ -7,7 +7,7 @@ namespace Servers.GameApi.Storage;
 /// ON CONFLICT, RETURNING, BIGINT and TEXT columns), so the two stores differ only in how they connect and
 /// how they keep two processes from migrating at once. Every value is a parameter.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     public abstract string Kind { get; }
 
@@ -54,6 +54,7 @@ public abstract class SqlGameStore : IGameStore
             "CREATE TABLE IF NOT EXISTS coin_log (uuid TEXT NOT NULL, seq BIGINT NOT NULL, code TEXT NOT NULL, change BIGINT NOT NULL, memo TEXT NOT NULL, at BIGINT NOT NULL, PRIMARY KEY (uuid, seq))",
             "CREATE TABLE IF NOT EXISTS rewards (uuid TEXT NOT NULL, code TEXT NOT NULL, memo TEXT NOT NULL, items TEXT NOT NULL, received BIGINT NOT NULL DEFAULT 0, PRIMARY KEY (uuid, code))",
         },
+        LeaderboardMigration,
     };
 
     private const string UserColumns =
@@ -186,7 +187,15 @@ public abstract class SqlGameStore : IGameStore
     {
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
-        foreach (var table in new[] { "user_tokens", "game_data", "stage_data", "coins", "coin_log", "rewards", "users" })
+        // The account's leaderboard rows leave the score counts before they go.
+        await using (var uncount = Command(c,
+            "UPDATE lb_counts SET n = n - 1 WHERE EXISTS (SELECT 1 FROM lb_scores s WHERE s.uuid = @u AND " +
+            "s.lb_code = lb_counts.lb_code AND s.round = lb_counts.round AND s.score = lb_counts.score)", ("@u", uuid)))
+        {
+            uncount.Transaction = tx;
+            await uncount.ExecuteNonQueryAsync(ct);
+        }
+        foreach (var table in new[] { "user_tokens", "game_data", "stage_data", "coins", "coin_log", "rewards", "lb_scores", "users" })
         {
             // Table names come from the fixed list above, never from a request.
             await using var cmd = Command(c, "DELETE FROM " + table + " WHERE uuid = @u", ("@u", uuid));

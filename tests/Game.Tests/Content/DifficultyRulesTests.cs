@@ -68,14 +68,16 @@ public class DifficultyRulesTests : IDisposable
     [InlineData(null, 3, false, 1.2f)]
     [InlineData(3, 0, false, 1.2f)]
     [InlineData(1, 3, false, 1.0f)]
-    [InlineData(3, 0, true, 0.8f)]
-    [InlineData(null, 2, true, 0.8f)]
+    [InlineData(3, 0, true, 1.3f)]
+    [InlineData(null, 2, true, 1.3f)]
     public void Playback_speed(int? overrideDifficulty, int current, bool medley, float expected)
     {
         GameLayerAction.CurrentDifficulty = current;
         MedleyController.IsPlayingMedley = medley;
-        MedleyController.MedleySpeedForStandIn = 0.8f;
+        // Round 11 of the medley plays at 1.3, whatever the difficulty.
+        MedleyController.s_currentRound = 10;
         Assert.Equal(expected, SpeedController.CalculateSpeed(overrideDifficulty));
+        MedleyController.s_currentRound = -1;
     }
 
     [Fact]

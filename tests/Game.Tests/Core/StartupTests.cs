@@ -119,10 +119,26 @@ public class StartupTests
     {
         using var h = new CoreHost();
         PreLoadScene.AssetStoreReady = () => false;
-        Boot(h, "en_US", () => SceneManager.IsLoaded(ConstData.LOGO_SCENE), 5000);
+        Boot(h, "en_US", () => PreLoadScene.LoadingDone && SceneManager.IsLoaded(ConstData.LOGO_SCENE), 5000);
         Assert.True(SceneManager.IsLoaded(ConstData.LOGO_SCENE));
         Assert.True(h.AnyError("did not finish initialising"));
         Assert.True(Time.realtimeSinceStartup >= PreLoadScene.ServiceWaitLimit);
+    }
+
+    [Fact]
+    public void The_logo_shows_at_once_and_stays_until_the_loading_behind_it_is_done()
+    {
+        using var h = new CoreHost();
+        bool storeReady = false;
+        PreLoadScene.AssetStoreReady = () => storeReady && AddressableManager.Instance.IsInitialized;
+        Boot(h, "en_US", () => SceneManager.IsLoaded(ConstData.LOGO_SCENE), 3);
+        Assert.True(SceneManager.IsLoaded(ConstData.LOGO_SCENE));
+        Assert.False(PreLoadScene.LoadingDone);
+        h.Host.RunSeconds(3);
+        Assert.True(SceneManager.IsLoaded(ConstData.LOGO_SCENE));   // the hold is over, the loading is not
+        storeReady = true;
+        Assert.True(h.Host.RunUntil(() => SceneManager.IsLoaded(ConstData.CHECK_SCENE) || SceneManager.IsLoaded(ConstData.GAME_SCENE), 60));
+        Assert.True(PreLoadScene.LoadingDone);
     }
 
     [Fact]

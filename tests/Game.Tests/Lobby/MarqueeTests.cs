@@ -86,6 +86,22 @@ public sealed class MarqueeTests
     }
 
     [Fact]
+    public void TheCopiesOfAScrollingTitleFollowEachOtherAtTheGapWhateverLayoutTheyStartFrom()
+    {
+        using var f = new Fixture(300);
+        // A layout left behind by a restore: the second copy far off to the right, a long empty stretch between.
+        f.Copies[1].SetWorldPosition(f.Copies[1].position + new Vector3(500, 0, 0));
+        f.Loop.Step(1f / 60);
+        Assert.Equal(f.Right(0) + f.Loop.m_distance, f.Left(1), 2);
+        for (int i = 0; i < 3000; i++)
+        {
+            f.Loop.Step(1f / 60);
+            float gap = f.Left(0) < f.Left(1) ? f.Left(1) - f.Right(0) : f.Left(0) - f.Right(1);
+            Assert.Equal(f.Loop.m_distance, gap, 1);
+        }
+    }
+
+    [Fact]
     public void ACellRecycledAwayAndBackResumesWhereItsSongWas()
     {
         UILoopManager.ClearAll();

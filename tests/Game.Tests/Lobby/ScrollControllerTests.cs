@@ -149,4 +149,33 @@ public sealed class ScrollControllerTests
         f.List.SetScroll(4);
         Assert.Equal(1, f.List.PerRow);
     }
+
+    [Theory]
+    [InlineData(false)]   // the press and its release happen while the list is hidden (a play)
+    [InlineData(true)]    // the press happens while it shows, the release after it was hidden
+    public void The_wheel_works_at_once_after_the_list_comes_back_and_never_queues_notches(bool pressWhileShown)
+    {
+        using var f = new ListFixture(rows: 7, perRow: 1, count: 100);
+        var view = f.List.entity;
+        var inside = new System.Numerics.Vector2(270, 250);
+        if (pressWhileShown) { f.Host.TouchDown(0, inside); f.Host.Frame(); }
+        view.SetActive(false);
+        if (!pressWhileShown) { f.Host.TouchDown(0, inside); f.Host.Frame(); }
+        f.Host.TouchUp(0);
+        f.Host.Frame();
+        view.SetActive(true);
+        f.Host.Frame();
+
+        f.Host.Hover(inside);
+        float before = f.Travel;
+        f.Host.Scroll(-1);
+        f.Host.RunFrames(10);
+        Assert.True(f.Travel > before + 10, $"the wheel did not move the list ({before} -> {f.Travel})");
+
+        // Twenty notches in one go glide no faster than a few.
+        float start = f.Travel;
+        for (int i = 0; i < 20; i++) { f.Host.Scroll(-1); f.Host.Frame(); }
+        f.Host.RunFrames(2);
+        Assert.True(f.Travel - start < ScrollController.MaxWheelSpeed * 1.2f, $"moved {f.Travel - start}");
+    }
 }

@@ -43,7 +43,7 @@ public sealed class PlayFlowTests
         var sent = Assert.Single(f.Playends);
         Assert.Equal(("Level", "Clear", PlayFixture.Key, (long)difficulty, "Normal", (long)stars, (long)hits),
             (sent.Text("play_category"), sent.Text("play_result"), sent.Text("song_key"), sent.Long("stage"), sent.Text("mode"), sent.Long("option"), sent.Long("score")));
-        Assert.Equal(stars, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
+        Assert.Equal(stars, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK));
         Assert.Equal(0, GameManager.ConsecutiveFailureCnt);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
     }
@@ -80,7 +80,7 @@ public sealed class PlayFlowTests
         var sent = Assert.Single(f.Playends);
         Assert.Equal(("Fail", 0L), (sent.Text("play_result"), sent.Long("option")));
         Assert.Equal(1, GameManager.ConsecutiveFailureCnt);
-        Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
+        Assert.Equal(0, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK));
     }
 
     [Fact]

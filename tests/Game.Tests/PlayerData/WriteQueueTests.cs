@@ -48,7 +48,7 @@ public class WriteQueueTests
         var back = RecordJson.Read<Save_ClearData>((string)user.GAMEDATAS.Get("gamedata_save_clear_data"))!;
         Assert.Equal(12345, back.GetStageData("1010001", 1)!.score);
         Assert.Equal(77, user.COIN.Get("coin"));
-        Assert.Equal(3, user.SCORE.GetScore("250825mtr5").score);
+        Assert.Equal(3, user.SCORE.GetScore("250825mtr5"));
         Assert.Equal("bg_02", user.SHOP.GetString("skins", "bg", ""));
     }
 

@@ -11,7 +11,7 @@ public class AutoplayRoadTests
     private sealed record Run(string DataDir, string Line, List<string> Scenes, List<string> Popups);
 
     // Boots the game with the switch over a fresh data folder and runs it until it asks to quit.
-    private static Run Boot(string key, int difficulty)
+    private static Run Boot(string key, int difficulty, string? mode = null, int rounds = 3)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rg-autoplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -22,7 +22,7 @@ public class AutoplayRoadTests
         {
             AgreeManager.LanguageCode = () => "en_US";
             SceneManager.sceneLoaded += s => scenes.Add(s.name);
-            GameBoot.Start(new GameBootOptions { AutoplaySong = key, AutoplayDifficulty = difficulty, AutoplayOutput = output });
+            GameBoot.Start(new GameBootOptions { AutoplaySong = key, AutoplayDifficulty = difficulty, AutoplayOutput = output, AutoplayMode = mode, AutoplayRounds = rounds });
             host.AfterFrame += () =>
             {
                 var top = UIPopupManager.Exists ? UIPopupManager.I.GetCurrentPopup()?.popupName : null;
@@ -62,6 +62,28 @@ public class AutoplayRoadTests
             Assert.NotNull(clear);
             Assert.Equal(3, clear!.star);
             Assert.True(rig.Content.ClearData.HasAllPerfectClear("1010001", 1));
+        }
+        finally { Directory.Delete(run.DataDir, true); }
+    }
+
+    [Fact]
+    public void The_medley_plays_its_rounds_faster_and_faster_then_fails_to_its_result()
+    {
+        var run = Boot("", 0, "medley", 2);
+        try
+        {
+            Assert.Equal(new[] { "StartPopup", "ResultPopup" }, run.Popups);
+            var lines = run.Line.Split('\n').Select(l => JsonDocument.Parse(l).RootElement).ToList();
+            Assert.Equal(3, lines.Count);
+            Assert.Equal(new[] { 1, 2 }, lines.Take(2).Select(l => l.GetProperty("round").GetInt32()));
+            Assert.NotEqual(lines[0].GetProperty("song").GetString(), lines[1].GetProperty("song").GetString());
+            Assert.All(lines.Take(2), l => Assert.True(l.GetProperty("segmentLength").GetSingle() > 0));
+            var end = lines[2];
+            Assert.True(end.GetProperty("failed").GetBoolean());
+            Assert.Equal(5, end.GetProperty("continues").GetInt32());
+            // The total adds up over the rounds and becomes the best medley score.
+            Assert.True(end.GetProperty("score").GetInt32() >= lines[1].GetProperty("score").GetInt32());
+            Assert.Equal(end.GetProperty("score").GetInt32(), end.GetProperty("best").GetInt32());
         }
         finally { Directory.Delete(run.DataDir, true); }
     }

@@ -48,8 +48,8 @@ public class RoadTests
             Assert.Equal(3, clear!.star);
             Assert.True(rig.Content.ClearData.HasAllPerfectClear(key, 0));
             var scores = DataManager.I.userData.scoreData;
-            Assert.Equal(3, scores.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
-            Assert.Equal(Save_ClearData.AllPerfectWeight(0), scores.GetScore(ConstData.ALL_PERFECT_RANK).score);
+            Assert.Equal(3, scores.GetScore(ConstData.WEEK_INDIVIDUAL_RANK));
+            Assert.Equal(Save_ClearData.AllPerfectWeight(0), scores.GetScore(ConstData.ALL_PERFECT_RANK));
             rig.Drain();
 
             // The lobby button: every popup closes and the top bar gives way to the lobby.
@@ -69,7 +69,7 @@ public class RoadTests
             Assert.Equal(3, rig.Content.GetStarsForDifficulty(key, 0));
             Assert.True(rig.Content.ClearData.HasAllPerfectClear(key, 0));
             Assert.Equal(Save_ClearData.AllPerfectWeight(0), rig.Content.ClearData.AllPerfectClearCnt);
-            Assert.Equal(3, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK).score);
+            Assert.Equal(3, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK));
         }
         finally { rig.Dispose(); }
     }

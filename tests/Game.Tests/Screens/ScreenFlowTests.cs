@@ -72,7 +72,7 @@ public class ScreenFlowTests
         var multi = rig.Content.MultiData;
         Assert.Equal(wins, multi.wins);
         Assert.Equal(losses, multi.losses);
-        Assert.Equal(board, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_MULTI_RANK).score);
+        Assert.Equal(board, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_MULTI_RANK));
         // A VS game stores no clear record and shows no song list.
         Assert.Empty(rig.Content.ClearData.SaveStageDataList);
         Assert.False(popup._gameClearScrollViewParent!.activeSelf);

@@ -41,10 +41,11 @@ public sealed class AppWideEventTests
         f.Ui.OnClickBtn("evt_btn_no_such_thing", null);
         Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_no_such_thing"));
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: "));
-        // A screen whose service is not wired yet behaves the same way.
+        // The help page with no address to open says so the same way.
         f.Logged.Clear();
         f.Ui.OnClickBtn("evt_btn_help", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_help"));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("help page"));
+        Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: common_05"));
     }
 
     public static TheoryData<string, int, int, bool, bool, bool, string> Gates => new()

@@ -18,7 +18,7 @@ public static class GameSceneBuilder
         var session = PlaySessionBuilder.Build(area, root);
         var lobby = LobbySceneBuilder.Build(root, area.SongManager);
         session.Manager.LobbyScene = lobby.Lobby;
-        if (options.Autoplay) AutoplayRoad.Build(root, options.AutoplaySong!, options.AutoplayDifficulty, options.AutoplayOutput);
+        if (options.Autoplay) AutoplayRoad.Build(root, options.AutoplaySong!, options.AutoplayDifficulty, options.AutoplayOutput, options.AutoplayMode, options.AutoplayRounds);
         else
         {
             LobbyScenarios.Run(options.Scenario, lobby);

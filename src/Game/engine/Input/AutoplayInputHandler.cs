@@ -23,6 +23,8 @@ public class AutoplayInputHandler : BaseInputHandler
     public TrackManager? trackManager;
     /// <summary>Song seconds added to every press time.</summary>
     public float offsetSeconds;
+    /// <summary>Set to let go of the lanes: no more presses, so every note from then on is missed.</summary>
+    public bool letGo;
 
     private LaneState[] _lanes = Array.Empty<LaneState>();
     private int _frame = -1;
@@ -75,7 +77,7 @@ public class AutoplayInputHandler : BaseInputHandler
         if (sm == null) return;
         if (!ReferenceEquals(_builtFor, sm.currentSongItem) || !ReferenceEquals(_builtNotes, sm.currnetNotes)) Build();
         foreach (var l in _lanes) { l.down = false; l.up = false; }
-        if (!sm.songHasStarted || sm.songPaused) { _prevPos = float.NaN; return; }
+        if (!sm.songHasStarted || sm.songPaused || letGo) { _prevPos = float.NaN; return; }
         float pos = sm.songPosition;
         float step = float.IsNaN(_prevPos) || pos <= _prevPos ? (sm.audioSource?.pitch ?? 1f) * Time.unscaledDeltaTime : pos - _prevPos;
         _prevPos = pos;

@@ -209,7 +209,7 @@ public static class AccountTemplates
         popup._bg = backdrop;
         // Leaving this notice without a choice quits, like its close button: the account cannot be played while it is being removed.
         popup.UsingBackKey = false;
-        Title(panel, popup, "account_withdrawal_title", "Account being deleted");
+        Title(panel, popup, "account_withdrawal_title", "Account being deleted").fontSize = 48;
         CloseButton(popup, panel);
         var detail = Body(panel, "text_delete_date", "", 40, UiTheme.Text, new Vector2(0, -330), new Vector2(PanelWidth - 120, 340));
         popup._detailText = detail;

@@ -264,6 +264,7 @@ public static class LobbySceneBuilder
         loop.m_maskRTransform = mask.Rect();
         loop.m_texts = copies;
         loop.m_distance = 60f;
+        loop.m_edgeFade = 28f;
         return loop;
     }
 

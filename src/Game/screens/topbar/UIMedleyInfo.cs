@@ -9,6 +9,9 @@ namespace Game;
 public class UIMedleyInfo : UIBase
 {
     public SongInfoBoard? m_songInfoBoard;
+    /// <summary>"ROUND {0}" of the round about to play, and its song's title and artist.</summary>
+    public UIText? m_roundText;
+    public UIText? m_titleText;
     public GroupFader? _canvasGroup;
     public Action? _popupMiddleAction;
     private Routine? _sequence;
@@ -18,6 +21,8 @@ public class UIMedleyInfo : UIBase
         base.OnEnable();
         var song = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey);
         if (song != null) m_songInfoBoard?.SetData(song);
+        if (m_roundText != null) m_roundText.text = string.Format("ROUND {0}", MedleyController.s_currentRound + 1);
+        if (m_titleText != null) m_titleText.text = song?.info == null ? "" : song.info.Title + " - " + song.info.Writer;
     }
 
     protected override void OnDisable()
