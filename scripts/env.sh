@@ -67,8 +67,8 @@ rg_start_xvfb() {
             kill -0 "$pid" 2>/dev/null || break
             sleep 0.1
         done
-        # Ours only when the lock names our server: another run that took the same number at the same
-        # moment owns the socket then, and its server goes away when that run ends.
+        # Another run may have started a server on the same number at the same moment: the display is
+        # ours only when our server is alive and holds the lock (which names its process id).
         if [ -S "/tmp/.X11-unix/X$n" ] && kill -0 "$pid" 2>/dev/null \
             && [ "$(tr -d ' \n' <"/tmp/.X$n-lock" 2>/dev/null)" = "$pid" ]; then
             RG_STARTED_PIDS+=("$pid")

@@ -10,7 +10,8 @@ source "$ROOT/scripts/env.sh"
 SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree more-games
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
            download-popup download-result more login save-load delete-account delete-cancel
-           quit quit-ko quit-th result-ko result-th)
+           quit quit-ko quit-th result-ko result-th
+           ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
@@ -27,6 +28,8 @@ wait_for() {
         lobby-*) echo 9 ;;
         # The account popups open once the lobby is up and the sign-in has ended.
         more|login|save-load|delete-account|delete-cancel) echo 11 ;;
+        # The ranking popups: the lobby, the sign-in, the seeded boards' first fetch.
+        ranking-*|profile|achievements) echo 12 ;;
         # The lobby's popups, each opened from its button once the lobby is up.
         menu|playlist*|filter|language|calibration|info|review|switch-*) echo 10 ;;
         start-popup) echo 11 ;;

@@ -179,9 +179,23 @@ public static class GameLoopProbe
         }
     }
 
-    // Bytes each render pass allocates in one frame (a diagnostic of the alloc part).
+    // Bytes each render pass, and each component's per-frame hook, allocates once more in a steady frame
+    // (a diagnostic of the alloc part; the extra calls disturb nothing that matters there).
     private static void PassAllocs()
     {
+        var updaters = (List<Component?>)typeof(Platform.Engine).GetField("Updaters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        var run = typeof(Component).GetMethod("RunUpdate", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var byType = new Dictionary<string, long>();
+        for (int k = 0; k < 2; k++)
+            foreach (var c in updaters.ToList())
+            {
+                if (c == null || !c.isActiveAndEnabled) continue;
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                run.Invoke(c, null);
+                long b = GC.GetAllocatedBytesForCurrentThread() - a;
+                if (k == 1 && b > 0) byType[c.GetType().Name] = byType.GetValueOrDefault(c.GetType().Name) + b;
+            }
+        foreach (var (t, b) in byType.OrderByDescending(x => x.Value)) Console.WriteLine($"update {t}: {b} B");
         var passes = (List<IRenderPass>)typeof(Platform.Engine).GetField("Passes", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
         var list = new DrawList();
         for (int k = 0; k < 2; k++)

@@ -10,9 +10,10 @@ using Servers.GameApi.Storage;
 // coins, and read them back, on SQLite and (when a connection string is given) on PostgreSQL. Every
 // client makes a fixed number of rounds and the whole run has a hard time limit, so it always stops.
 //
-// Usage: GameApi.Bench [--clients N] [--rounds N] [--postgres CONNECTION] [--limit SECONDS]
+// Usage: GameApi.Bench [--clients N] [--rounds N] [--postgres CONNECTION] [--limit SECONDS] [--leaderboard ROWS]
+// (--leaderboard times the leaderboard reads on a board of ROWS rows instead of the load test)
 
-int clients = 50, rounds = 20, limit = 120;
+int clients = 50, rounds = 20, limit = 120, leaderboardRows = 0;
 string? postgres = Environment.GetEnvironmentVariable("RG_TEST_POSTGRES");
 for (int i = 0; i < args.Length; i++)
 {
@@ -22,6 +23,7 @@ for (int i = 0; i < args.Length; i++)
         case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--postgres": postgres = args[++i]; break;
         case "--limit": limit = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--leaderboard": leaderboardRows = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default: Console.Error.WriteLine("unknown switch " + args[i]); return 64;
     }
 }
@@ -31,6 +33,31 @@ int rc = 0;
 string dir = Path.Combine(Path.GetTempPath(), "gameapi-bench-" + Guid.NewGuid().ToString("N"));
 try
 {
+    if (leaderboardRows > 0)
+    {
+        using (var sqlite = SqliteGameStore.InFolder(dir))
+            rc |= await LeaderboardBench.RunAsync("sqlite", sqlite, async () =>
+            {
+                var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + sqlite.Path);
+                await c.OpenAsync();
+                return c;
+            }, leaderboardRows);
+        if (postgres != null)
+        {
+            string lbDb = "gameapi_lbbench_" + Guid.NewGuid().ToString("N");
+            await using (var admin = Npgsql.NpgsqlDataSource.Create(postgres))
+            await using (var cmd = admin.CreateCommand("CREATE DATABASE " + lbDb)) await cmd.ExecuteNonQueryAsync();
+            var lb = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { Database = lbDb };
+            using (var pg = new PostgresGameStore(lb.ConnectionString))
+            await using (var source = Npgsql.NpgsqlDataSource.Create(lb.ConnectionString))
+                rc |= await LeaderboardBench.RunAsync("postgresql", pg, async () => await source.OpenConnectionAsync(), leaderboardRows);
+            Npgsql.NpgsqlConnection.ClearAllPools();
+            await using var admin3 = Npgsql.NpgsqlDataSource.Create(postgres);
+            await using var drop3 = admin3.CreateCommand("DROP DATABASE IF EXISTS " + lbDb + " WITH (FORCE)");
+            await drop3.ExecuteNonQueryAsync();
+        }
+        return rc;
+    }
     rc |= await Run("sqlite", SqliteGameStore.InFolder(dir), clients, rounds, stop.Token);
     if (postgres != null)
     {

@@ -24,7 +24,8 @@ public sealed class EmbeddedServer : IDisposable
     /// Answer the first two audio requests very slowly (the "download-popup" screenshot scenario, so the
     /// progress bar stands part-way when the picture is taken).
     /// </param>
-    public static EmbeddedServer Start(string? configured, bool slowAudio = false)
+    /// <param name="seedPlayers">Invented players to add to the leaderboards (the ranking screenshot scenarios); 0 adds none.</param>
+    public static EmbeddedServer Start(string? configured, bool slowAudio = false, int seedPlayers = 0)
     {
         var s = new EmbeddedServer();
         string? url = NonEmpty(configured) ?? NonEmpty(AppSetting.Current?.Settings.ServerBaseUrl);
@@ -37,7 +38,13 @@ public sealed class EmbeddedServer : IDisposable
         {
             try
             {
-                s._host = ServerHost.Start(new ServerHostOptions { DataDir = Path.Combine(AppPaths.DataPath, "server"), EnableFaults = slowAudio });
+                var modules = ServerModules.Default();
+                s._host = ServerHost.Start(new ServerHostOptions { DataDir = Path.Combine(AppPaths.DataPath, "server"), EnableFaults = slowAudio, Modules = modules });
+                if (seedPlayers > 0 && modules.OfType<GameApiServerModule>().FirstOrDefault()?.Module is Servers.GameApi.GameApiModule api)
+                {
+                    int added = Servers.GameApi.LeaderboardSeeder.SeedAsync(api.Store, api.Options, seedPlayers).GetAwaiter().GetResult();
+                    Log.Info($"[Desktop] Seeded the leaderboards with {added} invented players");
+                }
                 if (slowAudio)
                 {
                     s._host.Faults.TrickleBytesPerSecond = SlowAudioBytesPerSecond;

@@ -82,7 +82,8 @@ public static class Program
     {
         TextEngine.RegisterFontFolder(Path.Combine(AppPaths.AssetsPath, "Fonts"));
         StartAudio(options, output);
-        _servers = EmbeddedServer.Start(options.Server, slowAudio: options.Scenario == Game.DownloadScenarios.Popup);
+        _servers = EmbeddedServer.Start(options.Server, slowAudio: options.Scenario == Game.DownloadScenarios.Popup,
+            seedPlayers: Game.RankScenarios.SeedsLeaderboards(options.Scenario) ? Game.RankScenarios.SeedPlayers : 0);
         Platform.Services.PlatformServices.GameService = new Platform.Services.LocalPlayerGameService { ConfiguredPlayerId = options.PlayerId };
         var boot = options.ToBootOptions();
         boot.ServerBaseUrl = _servers.BaseUrl;

@@ -4,8 +4,9 @@ namespace ScreenArt;
 
 /// <summary>
 /// Draws the genre icons of the start and result popups: assets/PNG/UI/icon/Genre/icon_type00N.png, one
-/// badge per genre number, in the genre's colour with a white glyph. Deterministic: run it again and the
-/// files come out the same.  dotnet run --project tools/ScreenArt
+/// badge per genre number, in the genre's colour with a white glyph; and the score icons of the ranking rows,
+/// assets/PNG/UI/icon/RankScore/icon_*.png. Deterministic: run it again and the files come out the same.
+/// dotnet run --project tools/ScreenArt
 /// </summary>
 public static class Program
 {
@@ -33,7 +34,75 @@ public static class Program
             File.WriteAllBytes(file, Draw(SKColor.Parse(color), glyph));
             Console.WriteLine(file);
         }
+        // Ranking score icons, by board: stars, VS wins, medley (perfect notes), all-perfect, and the country view.
+        var rankDir = Path.Combine(root, "assets", "PNG", "UI", "icon", "RankScore");
+        Directory.CreateDirectory(rankDir);
+        foreach (var (name, color, glyph) in RankIcons)
+        {
+            var file = Path.Combine(rankDir, name + ".png");
+            File.WriteAllBytes(file, Draw(SKColor.Parse(color), glyph));
+            Console.WriteLine(file);
+        }
         return 0;
+    }
+
+    private static readonly (string name, string color, Action<SKCanvas, SKPaint> glyph)[] RankIcons =
+    {
+        ("icon_star", "#E0A800", Star),
+        ("icon_win", "#E0465A", Trophy),
+        ("icon_perfect", "#8A4CE0", Note),
+        ("icon_Allperfect", "#1FB37A", DoubleStar),
+        ("icon_nation", "#2E7BE0", Globe),
+    };
+
+    private static SKPath StarPath(float cx, float cy, float outer, float inner)
+    {
+        var path = new SKPath();
+        for (int i = 0; i < 10; i++)
+        {
+            double a = -Math.PI / 2 + i * Math.PI / 5;
+            float r = i % 2 == 0 ? outer : inner;
+            float x = cx + (float)(Math.Cos(a) * r), y = cy + (float)(Math.Sin(a) * r);
+            if (i == 0) path.MoveTo(x, y); else path.LineTo(x, y);
+        }
+        path.Close();
+        return path;
+    }
+
+    private static void Star(SKCanvas c, SKPaint p)
+    {
+        using var path = StarPath(48, 51, 32, 14);
+        c.DrawPath(path, p);
+    }
+
+    private static void DoubleStar(SKCanvas c, SKPaint p)
+    {
+        using var big = StarPath(40, 54, 26, 11);
+        using var small = StarPath(68, 30, 15, 6.5f);
+        c.DrawPath(big, p);
+        c.DrawPath(small, p);
+    }
+
+    private static void Trophy(SKCanvas c, SKPaint p)
+    {
+        using var cup = new SKPath();
+        cup.MoveTo(28, 20); cup.LineTo(68, 20); cup.CubicTo(68, 46, 60, 56, 48, 58); cup.CubicTo(36, 56, 28, 46, 28, 20); cup.Close();
+        c.DrawPath(cup, p);
+        using var stroke = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
+        c.DrawOval(new SKRect(16, 24, 34, 42), stroke);
+        c.DrawOval(new SKRect(62, 24, 80, 42), stroke);
+        c.DrawRect(new SKRect(44, 56, 52, 70), p);
+        c.DrawRoundRect(new SKRect(32, 68, 64, 78), 3, 3, p);
+    }
+
+    private static void Globe(SKCanvas c, SKPaint p)
+    {
+        using var stroke = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
+        c.DrawCircle(48, 48, 28, stroke);
+        c.DrawOval(new SKRect(36, 20, 60, 76), stroke);
+        c.DrawLine(20, 48, 76, 48, stroke);
+        c.DrawLine(26, 34, 70, 34, stroke);
+        c.DrawLine(26, 62, 70, 62, stroke);
     }
 
     private static byte[] Draw(SKColor color, Action<SKCanvas, SKPaint> glyph)

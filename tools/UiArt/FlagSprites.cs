@@ -21,6 +21,45 @@ public static class FlagSprites
         Horizontal(a, "de", "#111111", "#D62828", "#FFCE00");
         Horizontal(a, "ru", "#FFFFFF", "#1C55C8", "#D52B1E");
         Horizontal(a, "id", "#D72A2A", "#FFFFFF");
+        Horizontal(a, "es", "#C8102E", "#FFC400", "#FFC400", "#C8102E");
+        Horizontal(a, "th", "#D52B1E", "#FFFFFF", "#2D2A6E", "#2D2A6E", "#FFFFFF", "#D52B1E");
+        Horizontal(a, "nl", "#AE1C28", "#FFFFFF", "#21468B");
+        a.Add("kr", W, H, (c, w, h) =>
+        {
+            Base(c, w, h, C("#FFFFFF"));
+            using var red = Fill(C("#CD2E3A"));
+            using var blue = Fill(C("#0047A0"));
+            var r = h * 0.24f;
+            var box = new SKRect(w / 2f - r, h / 2f - r, w / 2f + r, h / 2f + r);
+            c.DrawArc(box, 180, 180, true, red);
+            c.DrawArc(box, 0, 180, true, blue);
+            using var bars = Fill(C("#111111"));
+            foreach (var (x, y) in new[] { (14f, 12f), (w - 26f, 12f), (14f, h - 22f), (w - 26f, h - 22f) })
+                c.DrawRect(new SKRect(x, y, x + 12, y + 10), bars);
+        });
+        a.Add("us", W, H, (c, w, h) =>
+        {
+            var stripes = new string[13];
+            for (int i = 0; i < 13; i++) stripes[i] = i % 2 == 0 ? "#B22234" : "#FFFFFF";
+            Stripes(c, w, h, stripes, false);
+            using var canton = Fill(C("#3C3B6E"));
+            c.DrawRect(new SKRect(2, 2, w * 0.42f, h * 7 / 13f), canton);
+        });
+        a.Add("vn", W, H, (c, w, h) =>
+        {
+            Base(c, w, h, C("#DA251D"));
+            Glyph(c, "★", w / 2f, h / 2f, h * 0.6f, C("#FFCD00"));
+        });
+        a.Add("br", W, H, (c, w, h) =>
+        {
+            Base(c, w, h, C("#009C3B"));
+            using var yellow = Fill(C("#FFDF00"));
+            using var diamond = new SKPath();
+            diamond.MoveTo(w / 2f, 8); diamond.LineTo(w - 10, h / 2f); diamond.LineTo(w / 2f, h - 8); diamond.LineTo(10, h / 2f); diamond.Close();
+            c.DrawPath(diamond, yellow);
+            using var blue = Fill(C("#002776"));
+            c.DrawCircle(w / 2f, h / 2f, h * 0.2f, blue);
+        });
         a.Add("jp", W, H, (c, w, h) =>
         {
             Base(c, w, h, C("#FFFFFF"));

@@ -21,6 +21,7 @@ public static class UiScenarios
                 break;
             default:
                 AccountScenarios.Run(scenario);
+                RankScenarios.Run(scenario);
                 break;
         }
     }

@@ -11,6 +11,7 @@ public static class UiTemplates
     {
         Register("NoticePopup", BuildNoticePopup);
         AccountTemplates.RegisterAll();
+        RankTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<Entity?, Entity> build)

@@ -75,7 +75,8 @@ public class UIEtcPopup : UIPopup
                 DataManager.Instance.USER.Upload(ok => Toast(ok ? "menu_22" : "account_save_failed"), true);
                 return;
             case "evt_btn_achieve":
-                PlatformServices.GameService.ShowAchievements();
+                // The desktop's game service has no screen of its own: the game lists the star achievements.
+                UIPopupManager.I?.SimplePopup(UIAchievementPopup.TemplateName);
                 return;
             case "evt_btn_help":
                 if (NetCheck()) OpenHelpPage();
