@@ -8,7 +8,8 @@ namespace Game.Tests.RhythmEngine;
 [Collection("engine")]
 public class PlayAreaLookTests
 {
-    private static SpriteRenderer Head(Entity note) => note.GetComponent<SpriteRenderer>()!;
+    // The head picture: the note itself for taps and swipes, its own child for holds (it stays on the line while held).
+    private static SpriteRenderer Head(Entity note) => note.GetComponent<NoteSkin>()?.head ?? note.GetComponent<SpriteRenderer>()!;
 
     [Fact]
     public void Note_art_is_drawn_at_the_note_geometry()

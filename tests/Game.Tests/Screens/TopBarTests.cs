@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.UI;
 using Platform;
 using Platform.Tweening;
 using Xunit;
@@ -137,5 +138,20 @@ public sealed class TopBarTests : IDisposable
         Assert.False(_bar.IsShown);
         Assert.False(Input.multiTouchEnabled);
         Input.multiTouchEnabled = true;
+    }
+
+    [Fact]
+    public void The_judgement_sits_under_the_judgement_line_where_it_hides_no_note_to_come()
+    {
+        var area = PlayAreaBuilder.Build(null, autoplay: true);
+        _host.RunFrames(2);
+        _bar.comboUpdate("Perfect,12");
+        _host.RunSeconds(1);   // past the pop, at its resting size
+        float lineY = area.Camera!.WorldToScreenPoint(new System.Numerics.Vector3(0, PlayAreaBuilder.LineY, 0)).Y;
+        foreach (var part in new[] { "Glow", "Word", "Combo" })
+        {
+            var rect = _bar.m_comboObj!.transform.Find(part)!.entity.Rect().ScreenRect;
+            Assert.True(rect.yMin > lineY, $"{part} reaches up to {rect.yMin:0}, the line is at {lineY:0}");
+        }
     }
 }

@@ -173,7 +173,9 @@ public static class PlayAreaBuilder
         root.SetActive(false);
         // Own collider: its lower edge is the note's time point; it grows up with the body.
         var own = Box(root, new Vector2(0, NoteHeight / 2), new Vector2(NoteWidth, NoteHeight), false);
-        var head = Art(root, action == NoteAction.Tap ? PlayAreaArt.TapNote(0) : PlayAreaArt.HoldHead(0), new Vector2(NoteWidth, NoteHeight), Color.white, 20);
+        // A hold's head is a picture of its own, so that it can stay on the line while the note is held.
+        var headEntity = action == NoteAction.Tap ? root : new Entity("Head", root) { layer = NoteLayer };
+        var head = Art(headEntity, action == NoteAction.Tap ? PlayAreaArt.TapNote(0) : PlayAreaArt.HoldHead(0), new Vector2(NoteWidth, NoteHeight), Color.white, 20);
         var skin = root.AddComponent<NoteSkin>();
         skin.head = head;
         skin.heads = PerLane(action == NoteAction.Tap ? PlayAreaArt.TapNote : PlayAreaArt.HoldHead);
@@ -202,6 +204,9 @@ public static class PlayAreaBuilder
             det.spriteRenderer = bodyRenderer;
             det.m_subRenderer = fillRenderer;
             note.applyNoteLenghtTarget = bodyRenderer;
+            var pin = root.AddComponent<HoldHeadPin>();
+            pin.head = headEntity.transform;
+            pin.note = note;
         }
         VerdictBox(root, note, "Perfect", PerfectBoxHeight);
         VerdictBox(root, note, "Good", GoodBoxHeight);

@@ -12,9 +12,15 @@ namespace Game;
 public static class TopProgressTemplate
 {
     public const float BarHeight = 200f;
+    /// <summary>Height of the judgement's box (canvas units of the 1920-unit-high screen).</summary>
+    public const float JudgementBoxHeight = 190f;
     public const float StarBarWidth = 560f;
-    /// <summary>Where the judgement sits, as a fraction of the screen height from the bottom.</summary>
-    public const float JudgementHeight = 0.6f;
+    /// <summary>
+    /// Where the judgement sits, as a fraction of the screen height from the bottom: under the judgement line
+    /// (which lies 3/16 of the height up), where notes have been played already, so it never hides a note
+    /// still to come.
+    /// </summary>
+    public const float JudgementHeight = 0.092f;
 
     public static Entity BuildView(UITopProgress bar, Entity layer)
     {
@@ -87,6 +93,32 @@ public static class TopProgressTemplate
         vsPanel.SetActive(false);
         bar.VSInGamePanel = vsPanel;
 
+        // Protection box under the strip.
+        var god = ScreenTemplates.Node(view, "Protection", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(420, 100));
+        var godLook = ScreenTemplates.Plate(god, "Look", "btn_primary", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 100));
+        if (godLook.sprite == null) godLook.color = UiTheme.Accent;
+        ScreenTemplates.Localized(godLook.entity, "Caption", "ui_protected", "Protected!", 36, UiTheme.Background, new Vector2(0, 0.5f), new Vector2(150, 2), new Vector2(260, 60));
+        bar.m_godpowerText = ScreenTemplates.Label(godLook.entity, "Count", "", 56, UiTheme.Background, new Vector2(1, 0.5f), new Vector2(-70, 2), new Vector2(100, 80));
+        bar.m_godpowerObj = godLook.entity;
+        bar.m_godPowerParent = god;
+        god.SetActive(false);
+
+        // Judgement under the judgement line: the verdict word and the combo count beside it.
+        var combo = ScreenTemplates.Node(view, "Judgement", new Vector2(0.5f, JudgementHeight), Vector2.Zero, new Vector2(800, JudgementBoxHeight));
+        // A soft dark pill keeps the word and the count readable over the lane floors.
+        var plate = UiKit.Image(combo, "Glow", "toast_bg", new Color(1, 1, 1, 0.55f), sliced: true);
+        plate.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(620, JudgementBoxHeight));
+        if (plate.sprite == null) plate.color = new Color(0.05f, 0.07f, 0.18f, 0.6f);
+        var word = ScreenTemplates.Label(combo, "Word", "PERFECT", 84, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(600, 100));
+        word.bold = true;
+        var judgement = combo.AddComponent<JudgementImage>();
+        judgement.plate = plate;
+        judgement.word = word;
+        bar.m_comboImage = judgement;
+        bar.m_comboText = ScreenTemplates.Label(combo, "Combo", "", 56, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 66));
+        bar.m_comboObj = combo;
+        combo.SetActive(false);
+
         // The medley's banner between rounds, over the lanes.
         var banner = ScreenTemplates.Node(view, "MedleyBanner", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 330));
         var bannerPlate = UiKit.Image(banner, "Plate", "toast_bg", new Color(1, 1, 1, 0.92f), sliced: true);
@@ -100,32 +132,6 @@ public static class TopProgressTemplate
         info.m_titleText = ScreenTemplates.Label(banner, "Title", "", 44, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(860, 70));
         banner.SetActive(false);
         if (UIManager.Exists) UIManager.I.MedleyInfo = info;
-
-        // Protection box under the strip.
-        var god = ScreenTemplates.Node(view, "Protection", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(420, 100));
-        var godLook = ScreenTemplates.Plate(god, "Look", "btn_primary", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 100));
-        if (godLook.sprite == null) godLook.color = UiTheme.Accent;
-        ScreenTemplates.Localized(godLook.entity, "Caption", "ui_protected", "Protected!", 36, UiTheme.Background, new Vector2(0, 0.5f), new Vector2(150, 2), new Vector2(260, 60));
-        bar.m_godpowerText = ScreenTemplates.Label(godLook.entity, "Count", "", 56, UiTheme.Background, new Vector2(1, 0.5f), new Vector2(-70, 2), new Vector2(100, 80));
-        bar.m_godpowerObj = godLook.entity;
-        bar.m_godPowerParent = god;
-        god.SetActive(false);
-
-        // Judgement in the middle of the lanes: the verdict word and the combo count under it.
-        var combo = ScreenTemplates.Node(view, "Judgement", new Vector2(0.5f, JudgementHeight), Vector2.Zero, new Vector2(800, 240));
-        // A soft dark pill keeps the word and the count readable over the notes.
-        var plate = UiKit.Image(combo, "Glow", "toast_bg", new Color(1, 1, 1, 0.7f), sliced: true);
-        plate.rectXform.PlaceAt(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(560, 250));
-        if (plate.sprite == null) plate.color = new Color(0.05f, 0.07f, 0.18f, 0.6f);
-        var word = ScreenTemplates.Label(combo, "Word", "PERFECT", 112, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(780, 140));
-        word.bold = true;
-        var judgement = combo.AddComponent<JudgementImage>();
-        judgement.plate = plate;
-        judgement.word = word;
-        bar.m_comboImage = judgement;
-        bar.m_comboText = ScreenTemplates.Label(combo, "Combo", "", 72, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(600, 90));
-        bar.m_comboObj = combo;
-        combo.SetActive(false);
 
         // Resume countdown.
         var countdown = ScreenTemplates.Node(view, "ResumeCountdown", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(360, 360));
