@@ -181,8 +181,15 @@ public partial class AutoplayRoad
         var r = gm.LastResult!;
         string line = JsonSerializer.Serialize(new
         {
-            mode = "tutorial", song = r.contentData?.info?.Key ?? "", result = r.state.ToString(), tutorialStage = r.isTutorialStage,
-            steps, pausedAt, score = r.score, stars = r.star, failed = r.state == GameState.Failed,
+            mode = "tutorial",
+            song = r.contentData?.info?.Key ?? "",
+            result = r.state.ToString(),
+            tutorialStage = r.isTutorialStage,
+            steps,
+            pausedAt,
+            score = r.score,
+            stars = r.star,
+            failed = r.state == GameState.Failed,
             tutorialDone = PlainPrefs.GetInt(LobbyScene.PrefShowTutorial, -1),
         });
         yield return LeaveAndQuit(result, line);

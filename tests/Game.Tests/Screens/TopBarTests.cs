@@ -1,7 +1,7 @@
 using System.Globalization;
-using Platform.UI;
 using Platform;
 using Platform.Tweening;
+using Platform.UI;
 using Xunit;
 
 namespace Game.Tests.Screens;
