@@ -137,7 +137,11 @@ public static class Program
     private static int RunWindow(HostOptions options, QuitSignals signals)
     {
         var host = new WindowHost(options, signals);
-        host.Open();
+        if (!host.Open())
+        {
+            Console.Error.WriteLine($"error: cannot open X display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            return ExitNoDisplay;
+        }
         try
         {
             StartGame(options);
