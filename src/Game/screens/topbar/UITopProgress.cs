@@ -116,6 +116,7 @@ public class UITopProgress : CrvBase
     {
         ScreenScenarios.Run(GameBoot.Options.Scenario, this);
         DownloadScenarios.Run(GameBoot.Options.Scenario, this);
+        ModeScenarios.Run(GameBoot.Options.Scenario, this);
     }
 
     protected override void OnDisable()
