@@ -25,7 +25,9 @@ rg_install_packages() {
 
 RG_STARTED_PIDS=()
 
-# Stops what rg_start_display / rg_start_audio started (by process id).
+RG_PULSE_DIR=""
+
+# Stops what rg_start_xvfb / rg_ensure_audio / rg_start_private_audio started (by process id).
 rg_stop_started() {
     local pid
     for pid in "${RG_STARTED_PIDS[@]}"; do
@@ -35,6 +37,7 @@ rg_stop_started() {
         wait "$pid" 2>/dev/null || true
     done
     RG_STARTED_PIDS=()
+    if [ -n "$RG_PULSE_DIR" ]; then rm -rf "$RG_PULSE_DIR"; RG_PULSE_DIR=""; fi
 }
 
 rg_display_reachable() {
@@ -48,12 +51,15 @@ rg_display_reachable() {
 }
 
 # Starts Xvfb on the first free display number from 99 and exports DISPLAY.
+# -noreset: by default the server resets whenever its last client disconnects, and a client connecting
+# during that reset is dropped (one window closing and the next opening in a test run hits it often;
+# the window library then crashes the process).
 rg_start_xvfb() {
     command -v Xvfb >/dev/null 2>&1 || { rg_log "Xvfb is not installed"; return 1; }
     local n
     for n in $(seq 99 160); do
         [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-        Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >"${TMPDIR:-/tmp}/rg-xvfb-$n.log" 2>&1 &
+        Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >"${TMPDIR:-/tmp}/rg-xvfb-$n.log" 2>&1 &
         local pid=$!
         local i
         for i in $(seq 100); do
@@ -106,6 +112,15 @@ rg_ensure_audio() {
     pacat --playback --latency-msec=20 --raw /dev/zero >/dev/null 2>&1 &
     RG_STARTED_PIDS+=("$!")
     rg_log "started a silent PulseAudio sound server (null sink)"
+}
+
+# A silent sound server of this run's own, on a socket of its own (PULSE_SERVER). On a shared machine
+# the default socket is shared too: another run's server would be picked up, and when that run ends its
+# server goes away under our audio tests (they skip, or their device stalls).
+rg_start_private_audio() {
+    RG_PULSE_DIR="$(mktemp -d "${TMPDIR:-/tmp}/rg-pulse.XXXXXX")"
+    export PULSE_RUNTIME_PATH="$RG_PULSE_DIR" PULSE_SERVER="unix:$RG_PULSE_DIR/native"
+    rg_ensure_audio
 }
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1

@@ -11,7 +11,8 @@ SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree m
            menu playlist playlist-favorites filter language calibration info review switch-th switch-hi recorder
            download-popup download-result more login save-load delete-account delete-cancel
            quit quit-ko quit-th result-ko result-th
-           ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements)
+           ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements
+           medley-banner tutorial-step)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
@@ -43,6 +44,9 @@ wait_for() {
         download-result) echo 14 ;;
         # The chart recorder: a short recording, saved, then previewed.
         recorder) echo 14 ;;
+        # The game modes: the medley's first round, then its banner; the tutorial to its second step.
+        medley-banner) echo 45 ;;
+        tutorial-step) echo 32 ;;
         *) echo "$WAIT" ;;
     esac
 }

@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using Platform;
 using Raylib_cs;
 
@@ -10,7 +10,7 @@ namespace Desktop;
 /// renders its draw list into the letterboxed viewport and presents. Ends on window close, a quit
 /// request from the game, a signal, or after --quit-after seconds (writing --screenshot first).
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     public const string Title = GameBoot.GameName;
 
@@ -31,14 +31,26 @@ public sealed class WindowHost
         _signals = signals;
     }
 
-    /// <summary>Opens the window. The caller must have checked that a display is reachable.</summary>
-    public void Open(bool hidden = false)
+    /// <summary>
+    /// Opens the window; false (logged, nothing opened) when the X display cannot be reached, where the
+    /// window library would take the whole process down.
+    /// </summary>
+    public bool Open(bool hidden = false)
     {
         Raylib.SetTraceLogLevel(Log.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        // A connection of our own while the window library connects keeps the server from resetting under it.
+        using (var display = X11Display.Hold())
+        {
+            if (display == null)
+            {
+                Log.Error($"[Desktop] Cannot open the X display '{Environment.GetEnvironmentVariable("DISPLAY")}'");
+                return false;
+            }
+            Raylib.InitWindow(_options.Width, _options.Height, Title);
+        }
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close the window"
         Raylib.SetTargetFPS(Math.Max(1, Time.targetFrameRate));
@@ -46,6 +58,7 @@ public sealed class WindowHost
         // With a window the device services are the desktop's own: its clipboard and its browser.
         Platform.Services.DeviceServices.Clipboard = new RaylibClipboard();
         Platform.Services.DeviceServices.UrlOpener = new Platform.Services.XdgUrlOpener();
+        return true;
     }
 
     private void UpdateViewport()
@@ -145,6 +158,9 @@ public sealed class WindowHost
         _input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
+
+    /// <summary>Closes the window (the same as <see cref="Close"/>).</summary>
+    public void Dispose() => Close();
 
     public Viewport CurrentViewport => _viewport;
 

@@ -42,9 +42,9 @@ public class WindowHostTests
         Engine.AddRenderPass(pass);
         using var signals = new QuitSignals();
         var host = new WindowHost(options, signals);
-        host.Open(hidden: true);
         try
         {
+            Assert.True(host.Open(hidden: true), "the window did not open");
             Assert.Equal((540, 960), (Screen.width, Screen.height));   // the 9:16 part of a 600x960 window
             int frames = host.Run();
             Assert.True(frames >= 2 && pass.Frames == frames, $"{frames} frames, {pass.Frames} rendered");

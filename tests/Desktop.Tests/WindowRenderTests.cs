@@ -32,7 +32,12 @@ public class WindowRenderTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        // Held the way the host holds it: a server that resets when its last client leaves would drop
+        // the window library's connection, and raylib goes on with no GL context and crashes.
+        using var display = X11Display.Hold();
+        Assert.True(display != null, "the X display could not be opened for the window");
         Raylib.InitWindow(w, h, "render test");
+        Assert.True(Raylib.IsWindowReady(), "raylib did not open its window");
     }
 
     /// <summary>Draws one frame and returns a read-back of the whole window (caller unloads it).</summary>

@@ -98,8 +98,14 @@ public partial class AutoplayRoad
             {
                 Output.WriteLine(JsonSerializer.Serialize(new
                 {
-                    mode = "medley", round = round + 1, song = key, difficulty = diff, speed,
-                    segmentStart = segStart, segmentLength = segEnd - segStart, score = ScoreUtil.s_currentComboScore,
+                    mode = "medley",
+                    round = round + 1,
+                    song = key,
+                    difficulty = diff,
+                    speed,
+                    segmentStart = segStart,
+                    segmentLength = segEnd - segStart,
+                    score = ScoreUtil.s_currentComboScore,
                     continues = gm.continueCount,
                 }));
                 Output.Flush();
@@ -123,8 +129,13 @@ public partial class AutoplayRoad
         var r = gm.LastResult!;
         string line = JsonSerializer.Serialize(new
         {
-            mode = "medley", result = r.state.ToString(), rounds = round + 1, score = r.score, stars = r.star,
-            continues = gm.continueCount, best = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, 0),
+            mode = "medley",
+            result = r.state.ToString(),
+            rounds = round + 1,
+            score = r.score,
+            stars = r.star,
+            continues = gm.continueCount,
+            best = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, 0),
             failed = r.state == GameState.Failed,
         });
         yield return LeaveAndQuit(result, line);
@@ -135,7 +146,53 @@ public partial class AutoplayRoad
         songKey = ContentManager.TUTORIAL_KEY;
         yield return WaitForLobby();
         if (Error != null) yield break;
-        Stop("the tutorial cannot be played by the autoplay yet");
+        // A first run: the lobby starts the tutorial by itself.
+        double deadline = Time.realtimeSinceStartupAsDouble + StepTimeoutSeconds;
+        while (TutorialManager.I?.PlayingTutorial != true)
+        {
+            if (Time.realtimeSinceStartupAsDouble > deadline) { Stop("the lobby did not start the tutorial (not a first run?)"); yield break; }
+            yield return null;
+        }
+        UIStartPopup? popup = null;
+        yield return WaitForStartPopup(p => popup = p);
+        if (popup == null) yield break;
+        var gm = GameManager.I!;
+        var before = gm.LastResult;
+        popup.Click("evt_btn_start_execute");
+        var tm = TutorialManager.I!;
+        var steps = new List<int>();
+        var pausedAt = new List<float>();
+        float length = gm.SongManager?.currentSongItem?.clip?.Length ?? 0f;
+        deadline = Time.realtimeSinceStartupAsDouble + Define.WAIT_TIME + length + PlayMarginSeconds;
+        bool wasPaused = false;
+        while (gm.LastResult == null || ReferenceEquals(gm.LastResult, before))
+        {
+            if (Time.realtimeSinceStartupAsDouble > deadline) { Stop("the tutorial did not reach its result"); yield break; }
+            yield return null;
+            int step = tm._tutorialUI?.CurrentStepNumber ?? 0;
+            if (step > 0 && (steps.Count == 0 || steps[^1] != step)) steps.Add(step);
+            bool paused = gm.SongManager?.songPaused == true;
+            if (paused && !wasPaused) pausedAt.Add(MathF.Round(gm.SongManager!.songPosition, 2));
+            wasPaused = paused;
+        }
+        UIResultPopup? result = null;
+        yield return WaitForResult(before, StepTimeoutSeconds, r => result = r);
+        if (result == null) yield break;
+        var r = gm.LastResult!;
+        string line = JsonSerializer.Serialize(new
+        {
+            mode = "tutorial",
+            song = r.contentData?.info?.Key ?? "",
+            result = r.state.ToString(),
+            tutorialStage = r.isTutorialStage,
+            steps,
+            pausedAt,
+            score = r.score,
+            stars = r.star,
+            failed = r.state == GameState.Failed,
+            tutorialDone = PlainPrefs.GetInt(LobbyScene.PrefShowTutorial, -1),
+        });
+        yield return LeaveAndQuit(result, line);
     }
 
     private IEnumerator VsRoad()

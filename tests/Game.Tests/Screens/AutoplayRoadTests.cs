@@ -88,6 +88,27 @@ public class AutoplayRoadTests
         finally { Directory.Delete(run.DataDir, true); }
     }
 
+    [Fact]
+    public void A_first_run_gets_the_tutorial_from_the_lobby_once_with_its_three_steps()
+    {
+        var run = Boot("", 0, "tutorial");
+        try
+        {
+            Assert.Equal(new[] { "StartPopup", "ResultPopup" }, run.Popups);
+            var line = JsonDocument.Parse(run.Line).RootElement;
+            Assert.Equal("9999", line.GetProperty("song").GetString());
+            Assert.True(line.GetProperty("tutorialStage").GetBoolean());
+            Assert.Equal(new[] { 1, 2, 3 }, line.GetProperty("steps").EnumerateArray().Select(e => e.GetInt32()));
+            var paused = line.GetProperty("pausedAt").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+            Assert.Equal(2, paused.Length);
+            Assert.InRange(paused[0], 15.0f, 15.1f);
+            Assert.InRange(paused[1], 35.3f, 35.4f);
+            Assert.Equal(3, line.GetProperty("stars").GetInt32());
+            Assert.Equal(1, line.GetProperty("tutorialDone").GetInt32());
+        }
+        finally { Directory.Delete(run.DataDir, true); }
+    }
+
     [Theory]
     [InlineData("9999999", 1, "no song with this key")]
     [InlineData("../1010001", 1, "no song with this key")]

@@ -36,6 +36,8 @@ internal sealed class ScreenRig : IDisposable
         Log.Capture = Logged;
         ResetStatics();
         new Entity("Initializer").AddComponent<Initializer>().Initialize();
+        // A returning player: the first run's tutorial is behind it (the tutorial's own tests start fresh).
+        PlainPrefs.SetInt(LobbyScene.PrefShowTutorial, 1);
         UIManager.I.EnsureLayers();
         Host.RunFrames(2);
 

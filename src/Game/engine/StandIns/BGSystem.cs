@@ -9,4 +9,5 @@ public class BGSystem : Component
     public int TriggerCount { get; private set; }
     public void BGLoad(string? genre) { }
     public void TriggerColorChange() => TriggerCount++;
+    public void ResetColor() { }
 }

@@ -56,6 +56,8 @@ public static class PlaySessionBuilder
         action.m_statusSystem = songManager.entity.GetComponent<StatsSystem>();
 
         var tutorial = new Entity("TutorialManager", root).AddComponent<TutorialManager>();
+        tutorial._songManager = songManager;
+        if (UIManager.Exists && UIManager.I.ScreenLayer != null) tutorial._tutorialUI = TutorialUI.Build(UIManager.I.ScreenLayer);
 
         var topEntity = new Entity("TopProgress", root);
         var top = topEntity.AddComponent<UITopProgress>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.Audio;
 using Platform.UI;
@@ -35,9 +36,6 @@ public class LobbyScene : CrvBase
     public Entity? _menuRedDot;
     public event Action<string>? ChangePreviewEvent;
     public static bool IsOnPreviewSound;
-
-    /// <summary>Starts the first-run tutorial with its song key; left empty while the tutorial is not in this build.</summary>
-    public static Action<string>? PlayTutorialAction;
 
     // The platform's source has no enabled switch of its own: a disabled lobby source is silent.
     private bool _sourceEnabled = true;
@@ -133,7 +131,7 @@ public class LobbyScene : CrvBase
 
     private IEnumerator TutorialRoutine()
     {
-        if (PlainPrefs.GetInt(PrefShowTutorial, -1) < 0 && PlayTutorialAction != null)
+        if (PlainPrefs.GetInt(PrefShowTutorial, -1) < 0 && TutorialAllowed())
         {
             _lobbyLoading?.SetActive(true);
             float waited = 0;
@@ -164,13 +162,29 @@ public class LobbyScene : CrvBase
             Debug.Log("[LobbyScene] Another UI is open. Skipping tutorial and marking it as completed.");
             return false;
         }
-        var play = PlayTutorialAction;
-        if (play == null) return false;
+        var tutorial = TutorialManager.I;
+        if (tutorial == null || !TutorialAllowed()) return false;
         PlainPrefs.SetInt(PrefShowTutorial, 1);
         PlainPrefs.Save();
-        play(TutorialManager.I?.TutorialSongDataKey ?? ContentManager.TUTORIAL_KEY);
+        tutorial.SetCurrentKey(tutorial.TutorialSongDataKey);
+        tutorial.PlayTutorial();
         return true;
     }
+
+    /// <summary>
+    /// The first run plays the tutorial, except in runs an automation switch drives (a scripted scenario, the
+    /// autoplay of a song or another mode), which go their own road and leave the preference unset.
+    /// </summary>
+    public static bool TutorialAllowed()
+    {
+        var o = GameBoot.Options;
+        if (o.Autoplay) return o.AutoplayMode == "tutorial";
+        if (!string.IsNullOrEmpty(o.Scenario)) return o.Scenario == TutorialScenarioName;
+        return TutorialManager.I != null;
+    }
+
+    /// <summary>The screenshot scenario that shows a first run's tutorial step.</summary>
+    public const string TutorialScenarioName = "tutorial-step";
 
     private void CompleteEntry(bool tutorialRequired)
     {
@@ -375,7 +389,7 @@ public class LobbyScene : CrvBase
         {
             if (ShowDownloadPopup()) Define.IncreaseDownloadPopupDailyCount();
         }
-        Debug.Log(string.Format("[LobbyScene] Download popup count {0}/{1}", Define.GetDownloadPopupDailyCount(), DownloadPopupDailyLimit));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LobbyScene] Download popup count {0}/{1}", Define.GetDownloadPopupDailyCount(), DownloadPopupDailyLimit));
     }
 
     /// <summary>Opens the download popup when there is something to download and a network; true when it opened.</summary>

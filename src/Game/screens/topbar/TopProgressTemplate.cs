@@ -93,20 +93,6 @@ public static class TopProgressTemplate
         vsPanel.SetActive(false);
         bar.VSInGamePanel = vsPanel;
 
-        // The medley's banner between rounds, over the lanes.
-        var banner = ScreenTemplates.Node(view, "MedleyBanner", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 330));
-        var bannerPlate = UiKit.Image(banner, "Plate", "toast_bg", new Color(1, 1, 1, 0.92f), sliced: true);
-        bannerPlate.rectXform.Stretch();
-        if (bannerPlate.sprite == null) bannerPlate.color = new Color(0.05f, 0.07f, 0.18f, 0.9f);
-        var info = banner.AddComponent<UIMedleyInfo>();
-        info._canvasGroup = banner.AddComponent<GroupFader>();
-        info._canvasGroup.blocksRaycasts = false;
-        info.m_roundText = ScreenTemplates.Label(banner, "Round", "ROUND 2", 110, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(860, 140));
-        info.m_roundText.bold = true;
-        info.m_titleText = ScreenTemplates.Label(banner, "Title", "", 44, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(860, 70));
-        banner.SetActive(false);
-        if (UIManager.Exists) UIManager.I.MedleyInfo = info;
-
         // Protection box under the strip.
         var god = ScreenTemplates.Node(view, "Protection", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(420, 100));
         var godLook = ScreenTemplates.Plate(god, "Look", "btn_primary", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 100));
@@ -132,6 +118,20 @@ public static class TopProgressTemplate
         bar.m_comboText = ScreenTemplates.Label(combo, "Combo", "", 56, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(600, 66));
         bar.m_comboObj = combo;
         combo.SetActive(false);
+
+        // The medley's banner between rounds, over the lanes.
+        var banner = ScreenTemplates.Node(view, "MedleyBanner", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(900, 330));
+        var bannerPlate = UiKit.Image(banner, "Plate", "toast_bg", new Color(1, 1, 1, 0.92f), sliced: true);
+        bannerPlate.rectXform.Stretch();
+        if (bannerPlate.sprite == null) bannerPlate.color = new Color(0.05f, 0.07f, 0.18f, 0.9f);
+        var info = banner.AddComponent<UIMedleyInfo>();
+        info._canvasGroup = banner.AddComponent<GroupFader>();
+        info._canvasGroup.blocksRaycasts = false;
+        info.m_roundText = ScreenTemplates.Label(banner, "Round", "ROUND 2", 110, ScreenTemplates.Gold, new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(860, 140));
+        info.m_roundText.bold = true;
+        info.m_titleText = ScreenTemplates.Label(banner, "Title", "", 44, UiTheme.Text, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(860, 70));
+        banner.SetActive(false);
+        if (UIManager.Exists) UIManager.I.MedleyInfo = info;
 
         // Resume countdown.
         var countdown = ScreenTemplates.Node(view, "ResumeCountdown", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(360, 360));

@@ -1,0 +1,74 @@
+using System.Collections;
+using Platform;
+
+namespace Game;
+
+/// <summary>
+/// Scripted screens of the game modes for screenshots: "medley-banner" plays the medley's first round by
+/// itself and holds the banner before round 2; "tutorial-step" plays a first run's tutorial to its second
+/// step and holds it there.
+/// </summary>
+public static class ModeScenarios
+{
+    public static readonly string[] Names = { "medley-banner", LobbyScene.TutorialScenarioName };
+    private static bool s_ran;
+
+    static ModeScenarios() => Engine.ResetHooks += () => s_ran = false;
+
+    public static void Run(string? scenario, Component host)
+    {
+        if (s_ran || scenario == null || Array.IndexOf(Names, scenario) < 0) return;
+        s_ran = true;
+        host.StartRoutine(scenario == "medley-banner" ? MedleyBanner() : TutorialStep());
+    }
+
+    private static IEnumerator WaitForCatalogue()
+    {
+        var cm = ContentManager.Existing;
+        while (cm == null || cm.SongDatas.Count == 0 || cm.PendingLocalLoads > 0)
+        {
+            yield return null;
+            cm = ContentManager.Existing;
+        }
+        yield return new WaitForSecondsRealtime(0.3f);
+    }
+
+    private static IEnumerator PressStartWhenReady()
+    {
+        UIStartPopup? popup = null;
+        while (popup == null || popup.IsStartBlocked || !popup.entity.activeInHierarchy)
+        {
+            yield return null;
+            popup = UIPopupManager.I?.FindPopup(UIStartPopup.TemplateName) as UIStartPopup;
+        }
+        ScreenScenarios.UseAutoplay(GameManager.I?.SongManager);
+        yield return new WaitForSecondsRealtime(0.5f);
+        popup!.StartExecute();
+    }
+
+    private static IEnumerator MedleyBanner()
+    {
+        yield return WaitForCatalogue();
+        PlainPrefs.SetInt(LobbyScene.PrefMultiModeOpen, 1);
+        UIManager.I?.OnClickBtn("evt_btn_medley", null);
+        yield return PressStartWhenReady();
+        UIMedleyInfo? banner = null;
+        while (banner == null || !banner.entity.activeInHierarchy || (banner._canvasGroup?.alpha ?? 1f) < 0.99f)
+        {
+            yield return null;
+            banner = UIManager.Exists ? UIManager.I!.MedleyInfo as UIMedleyInfo : null;
+        }
+        // Held on the banner for the picture.
+        Time.timeScale = 0f;
+    }
+
+    private static IEnumerator TutorialStep()
+    {
+        yield return WaitForCatalogue();
+        while (TutorialManager.I?.PlayingTutorial != true) yield return null;
+        yield return PressStartWhenReady();
+        var tm = TutorialManager.I!;
+        while (tm._tutorialUI is not { CurrentStepNumber: 2 } ui || (ui._step2?.alpha ?? 1f) < 0.99f) yield return null;
+        Time.timeScale = 0f;
+    }
+}
