@@ -6,7 +6,7 @@ using Servers.GameApi;
 using Servers.GameApi.Storage;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>The account popups reached from the lobby's More button, in the whole game booted headless.</summary>
 [Collection("engine")]

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>The reply envelope, the failure texts and the auth code: logic with no server.</summary>
 public class ApiEnvelopeTests

@@ -2,7 +2,7 @@ using Platform;
 using Servers.GameApi;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>The cloud save against the game-API server: the conflict rule, pushes, coins, bulk transfers and their failures.</summary>
 [Collection("engine")]

@@ -2,7 +2,7 @@ using Platform;
 using Servers.GameApi;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>The leaderboard cache and the weekly scores against the game-API server on loopback.</summary>
 [Collection("engine")]

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Game.Tests.PlayerData;
 using Platform;
 using Platform.Services;
 using Servers.GameApi;
 using Servers.GameApi.Storage;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>
 /// The game's player data on a headless host, signed in against a real game-API server on loopback

@@ -7,7 +7,7 @@ using Servers.GameApi;
 using Servers.GameApi.Storage;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>The ranking, profile and achievements popups in the whole game booted headless, against a seeded game-API server.</summary>
 [Collection("engine")]

@@ -5,7 +5,7 @@ using Servers.GameApi;
 using Servers.GameApi.Storage;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Account;
 
 /// <summary>Sign-in against the game-API server on loopback: its stages, its time-out and attempts that overlap.</summary>
 [Collection("engine")]

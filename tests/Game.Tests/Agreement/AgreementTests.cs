@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Tests.Analytics;
+using Game.Tests.Core;
 using Platform;
 using Platform.Services;
 using Platform.UI;

@@ -1,3 +1,4 @@
+using Game.Tests.Core;
 using Servers;
 
 namespace Game.Tests.Agreement;

@@ -12,7 +12,7 @@ public class AnalyticsTests
 
     private sealed class Rig : IDisposable
     {
-        private readonly Game.Tests.TempHost _temp = new();
+        private readonly Game.Tests.Core.TempHost _temp = new();
         public readonly ManualTimeProvider Clock = new(Start);
         public readonly List<string> Logged = new();
 

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 /// <summary>A headless host over a fresh data folder that records error lines, for the framework tests.</summary>
 internal sealed class CoreHost : IDisposable

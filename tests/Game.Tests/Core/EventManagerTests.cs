@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 [Collection("engine")]
 public class EventManagerTests

@@ -3,7 +3,7 @@ using Platform;
 using Platform.Localization;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 [Collection("engine")]
 public sealed class LocalizeTests : IDisposable

@@ -2,7 +2,7 @@ using Platform;
 using Platform.Audio;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 [Collection("engine")]
 public class SoundTests

@@ -2,7 +2,7 @@ using Platform;
 using Platform.UI;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 [Collection("engine")]
 public class StartupTests

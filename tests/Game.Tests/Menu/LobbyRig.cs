@@ -1,3 +1,4 @@
+using Game.Tests.Core;
 using Game.Tests.UiFramework;
 using Platform;
 using Platform.Localization;

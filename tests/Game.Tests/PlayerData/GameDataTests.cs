@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 [Collection("engine")]
 public class GameDataTests

@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 /// <summary>
 /// A headless host over a fresh data folder with the player data started the way start-up does it:

@@ -3,7 +3,7 @@ using System.Globalization;
 using Platform;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 [Collection("engine")]
 public class SaveCrashTests

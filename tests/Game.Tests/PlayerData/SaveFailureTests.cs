@@ -2,7 +2,7 @@ using Platform;
 using Platform.Localization;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 /// <summary>
 /// A save that cannot be written keeps the records in memory, tells the player once, retries with a growing

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 /// <summary>The round rule of a board's local record, and the star achievements' table.</summary>
 public class ScoreRoundRuleTests

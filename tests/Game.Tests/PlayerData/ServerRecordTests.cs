@@ -1,6 +1,7 @@
+using Game.Tests.Core;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.PlayerData;
 
 public class ServerRecordTests
 {

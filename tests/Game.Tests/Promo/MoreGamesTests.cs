@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Game.Tests.Agreement;
 using Game.Tests.Analytics;
+using Game.Tests.Core;
 using Platform;
 using Platform.Services;
 using Platform.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.UiFramework;
 
 /// <summary>The ranking popup's country grouping and time format, and the profile popup's cooldown text.</summary>
 public class RankPopupLogicTests

@@ -1,7 +1,7 @@
 using Platform;
 using Xunit;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 [Collection("engine")]
 public class PrefsTests

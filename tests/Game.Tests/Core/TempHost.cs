@@ -1,6 +1,6 @@
 using Platform;
 
-namespace Game.Tests;
+namespace Game.Tests.Core;
 
 /// <summary>A headless host over a fresh temporary data folder, removed on dispose.</summary>
 internal sealed class TempHost : IDisposable
