@@ -101,7 +101,9 @@ public class LeaderboardOnlineTests
         int saves = h.Faults.CountOf("/leaderboard/v2/save");
         h.Faults.Set("/leaderboard/v2/save", new FaultPlan.Entry(Fault.Code, Code: -3));
         Scores.AddScore(Stars, 1);
-        h.PumpFor(1.5);
+        Assert.True(h.Pump(() => h.Faults.CountOf("/leaderboard/v2/save") >= saves + 1 + ScoreData.MaxRoundRetries));
+        h.Settle();
+        h.PumpFor(0.3);
         Assert.Equal(saves + 1 + ScoreData.MaxRoundRetries, h.Faults.CountOf("/leaderboard/v2/save"));
     }
 

@@ -91,8 +91,10 @@ public sealed class RankingRoadTests
         {
             popup._tabGroup!.SetTab(tab);
             Assert.Equal(pair, popup._nationBtnsParent.activeSelf);
-            Assert.True(Pump(rig, () => ConstData.CurrentLeaderboard == ConstData.LEADERBOARDS[tab - 1] && popup.AnsweredFetches >= tab));
+            string board = ConstData.LEADERBOARDS[tab - 1];
+            Assert.True(Pump(rig, () => ConstData.CurrentLeaderboard == board && LeaderboardManager.Instance.LeaderboardGet(board)!.lastTime > 0));
         }
+        Pump(rig, () => false, 0.2); // every answer of the tabs is in before the count below
 
         // Tab 0 shows no board: an empty list with "Text_10" and no request.
         int ranges = server.Options.Faults!.CountOf("/leaderboard/v2/range");
