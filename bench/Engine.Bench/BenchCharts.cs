@@ -53,21 +53,21 @@ public static class BenchCharts
         int target = song.notes.Count * 4;
         // First fill every moment with a note to a four-note chord, then half a beat after it, until four times.
         foreach (float shift in new[] { 0f, 0.5f })
-        foreach (var n in song.notes)
-            for (int lane = 0; lane < 4 && notes.Count < target; lane++)
-            {
-                float beat = n.beatIndex + shift;
-                if (taken.Contains((lane, beat)) || Busy(lane, beat)) continue;
-                if (shift > 0 && taken.Any(t => t.Item1 == lane && MathF.Abs(t.Item2 - beat) < 0.49f)) continue;
-                taken.Add((lane, beat));
-                var c = n.CopyForPlay();
-                c.beatIndex = beat;
-                c.noteName = names[lane];
-                c.noteOctave = 4;
-                c.beatLengthIndex = 0;
-                c.path = new List<Game.ChartPoint>();
-                notes.Add(c);
-            }
+            foreach (var n in song.notes)
+                for (int lane = 0; lane < 4 && notes.Count < target; lane++)
+                {
+                    float beat = n.beatIndex + shift;
+                    if (taken.Contains((lane, beat)) || Busy(lane, beat)) continue;
+                    if (shift > 0 && taken.Any(t => t.Item1 == lane && MathF.Abs(t.Item2 - beat) < 0.49f)) continue;
+                    taken.Add((lane, beat));
+                    var c = n.CopyForPlay();
+                    c.beatIndex = beat;
+                    c.noteName = names[lane];
+                    c.noteOctave = 4;
+                    c.beatLengthIndex = 0;
+                    c.path = new List<Game.ChartPoint>();
+                    notes.Add(c);
+                }
         notes.Sort((a, b) => a.beatIndex.CompareTo(b.beatIndex));
         var lite = new
         {

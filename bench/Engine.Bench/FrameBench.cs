@@ -11,7 +11,7 @@ namespace Engine.Bench;
 /// song's busiest part. The play is started the way a player starts it: the song's start popup, then start.
 /// </summary>
 [MemoryDiagnoser]
-public class FrameBench
+public class FrameBench : IDisposable
 {
     [Params("densest", "synthetic4x")]
     public string Chart = "densest";
@@ -84,5 +84,11 @@ public class FrameBench
     {
         _host.Dispose();
         AudioSystem.Shutdown();
+    }
+
+    public void Dispose()
+    {
+        _out?.Dispose();
+        GC.SuppressFinalize(this);
     }
 }

@@ -61,7 +61,7 @@ public static class Program
             Console.WriteLine($"headless autoplay of {key} difficulty {diff}, run {i + 1}: {f.SongSeconds:F1} song s, play {f.PlayWallSeconds:F2} s wall ({f.PlaySpeed:F0}x real time), whole run from start-up {f.TotalWallSeconds:F2} s ({f.TotalSpeed:F0}x)");
             if (best == null || f.PlaySpeed > best.PlaySpeed) best = f;
         }
-        Console.WriteLine(best.Line);
+        Console.WriteLine(best!.Line);
         return 0;
     }
 }

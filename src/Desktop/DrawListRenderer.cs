@@ -52,12 +52,12 @@ public sealed unsafe class DrawListRenderer : IDisposable
                     DrawTriangles(cmd, vertices, viewport);
                     break;
                 case DrawCommandKind.PushClip:
-                {
-                    var r = RectF.Intersect(full, new RectF(cmd.clip.x + viewport.X, cmd.clip.y + viewport.Y, cmd.clip.width, cmd.clip.height));
-                    _clips.Push(r);
-                    SetScissor(r);
-                    break;
-                }
+                    {
+                        var r = RectF.Intersect(full, new RectF(cmd.clip.x + viewport.X, cmd.clip.y + viewport.Y, cmd.clip.width, cmd.clip.height));
+                        _clips.Push(r);
+                        SetScissor(r);
+                        break;
+                    }
                 case DrawCommandKind.PopClip:
                     if (_clips.Count > 0) _clips.Pop();
                     SetScissor(_clips.Count > 0 ? _clips.Peek() : full);

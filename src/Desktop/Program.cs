@@ -1,6 +1,6 @@
-using Platform.Audio;
 using Game;
 using Platform;
+using Platform.Audio;
 using Platform.Text;
 
 namespace Desktop;
@@ -128,7 +128,8 @@ public static class Program
             try { AudioSystem.Shutdown(); }
             catch (Exception e) { Log.Error($"[Desktop] Closing the sound device failed: {e.Message}"); }
             finally { done.Set(); }
-        }) { IsBackground = true, Name = "audio shutdown" };
+        })
+        { IsBackground = true, Name = "audio shutdown" };
         worker.Start();
         if (!done.Wait(AudioShutdownLimit))
             Log.Warn($"[Desktop] The sound device did not close within {AudioShutdownLimit.TotalSeconds:0} s (the sound server may have gone away); quitting without it");

@@ -1,5 +1,5 @@
-using Game;
 using System.Numerics;
+using Game;
 using Platform;
 using Raylib_cs;
 
@@ -10,7 +10,7 @@ namespace Desktop;
 /// renders its draw list into the letterboxed viewport and presents. Ends on window close, a quit
 /// request from the game, a signal, or after --quit-after seconds (writing --screenshot first).
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     public const string Title = GameBoot.GameName;
 
@@ -158,6 +158,9 @@ public sealed class WindowHost
         _input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
+
+    /// <summary>Closes the window (the same as <see cref="Close"/>).</summary>
+    public void Dispose() => Close();
 
     public Viewport CurrentViewport => _viewport;
 

@@ -49,10 +49,10 @@ public sealed partial class X11RawButtons : IDisposable
         {
             d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return null;
-            if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(d); return null; }
+            if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0) { _ = XCloseDisplay(d); return null; }
             // 2.1 or later: raw events also arrive while a button press holds the implicit grab.
             int major = 2, minor = 2;
-            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1) { XCloseDisplay(d); return null; }
+            if (XIQueryVersion(d, ref major, ref minor) != 0 || major < 2 || major == 2 && minor < 1) { _ = XCloseDisplay(d); return null; }
             var bits = new byte[4];
             bits[XIRawKeyPress >> 3] |= (byte)(1 << (XIRawKeyPress & 7));
             bits[XIRawKeyRelease >> 3] |= (byte)(1 << (XIRawKeyRelease & 7));
@@ -62,15 +62,15 @@ public sealed partial class X11RawButtons : IDisposable
             try
             {
                 var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = bits.Length, mask = handle.AddrOfPinnedObject() };
-                if (XISelectEvents(d, XDefaultRootWindow(d), ref mask, 1) != 0) { XCloseDisplay(d); return null; }
+                if (XISelectEvents(d, XDefaultRootWindow(d), ref mask, 1) != 0) { _ = XCloseDisplay(d); return null; }
             }
             finally { handle.Free(); }
-            XFlush(d);
+            _ = XFlush(d);
             return new X11RawButtons(d, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            if (d != IntPtr.Zero) XCloseDisplay(d);
+            if (d != IntPtr.Zero) _ = XCloseDisplay(d);
             return null;
         }
     }
@@ -90,7 +90,7 @@ public sealed partial class X11RawButtons : IDisposable
         if (_display == IntPtr.Zero) return _events;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode) continue;
             if (XGetEventData(_display, _event) == 0) continue;
             try
@@ -133,7 +133,7 @@ public sealed partial class X11RawButtons : IDisposable
     {
         if (_display != IntPtr.Zero)
         {
-            XCloseDisplay(_display);
+            _ = XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
         Marshal.FreeHGlobal(_event);

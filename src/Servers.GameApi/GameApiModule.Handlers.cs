@@ -162,7 +162,7 @@ public sealed partial class GameApiModule
         await _store.SetWithdrawalAsync(user.Uuid, r.Now, r.Now + days * 86400, r.Ct);
         // Every sign-in token of the account stops working now; a cancel signs in afresh.
         await _store.RevokeTokensAsync(user.Uuid, r.Ct);
-        _log.LogInformation("[GameApi] account withdrawal requested ({Days} days)", days);
+        LogWithdrawal(_log, days);
         return Code(Ok);
     }
 
@@ -359,52 +359,52 @@ public sealed partial class GameApiModule
             case "/leaderboard/info":
                 return new JsonObject { ["result_code"] = Ok, ["lb_data"] = BoardJson(board, round) };
             case "/leaderboard/v2/get":
-            {
-                // The round the client has cached, when it is one that has run; else the current one.
-                long asked = r.Integer("round", long.MinValue, long.MaxValue);
-                long which = asked >= 1 && asked <= round ? asked : round;
-                var own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
-                return new JsonObject { ["result_code"] = Ok, ["lb_data"] = BoardJson(board, round), ["rank_info"] = RankJson(own) };
-            }
+                {
+                    // The round the client has cached, when it is one that has run; else the current one.
+                    long asked = r.Integer("round", long.MinValue, long.MaxValue);
+                    long which = asked >= 1 && asked <= round ? asked : round;
+                    var own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
+                    return new JsonObject { ["result_code"] = Ok, ["lb_data"] = BoardJson(board, round), ["rank_info"] = RankJson(own) };
+                }
             case "/leaderboard/v2/range":
             case "/leaderboard/v2/pre_range":
-            {
-                int start = (int)r.Integer("rank_start", 1, int.MaxValue);
-                int end = (int)r.Integer("rank_end", start, int.MaxValue);
-                end = (int)Math.Min(end, (long)start + _options.MaxRankRange - 1);
-                bool previous = r.Path.EndsWith("pre_range", StringComparison.Ordinal);
-                long which = previous ? round - 1 : round;
-                var rows = new JsonArray();
-                RankRow own;
-                if (which >= 1)
                 {
-                    foreach (var row in await _store.GetRankRangeAsync(key, which, start, end, r.Ct)) rows.Add(RankJson(row));
-                    own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
+                    int start = (int)r.Integer("rank_start", 1, int.MaxValue);
+                    int end = (int)r.Integer("rank_end", start, int.MaxValue);
+                    end = (int)Math.Min(end, (long)start + _options.MaxRankRange - 1);
+                    bool previous = r.Path.EndsWith("pre_range", StringComparison.Ordinal);
+                    long which = previous ? round - 1 : round;
+                    var rows = new JsonArray();
+                    RankRow own;
+                    if (which >= 1)
+                    {
+                        foreach (var row in await _store.GetRankRangeAsync(key, which, start, end, r.Ct)) rows.Add(RankJson(row));
+                        own = await _store.GetOwnRankAsync(key, which, user.Uuid, r.Ct);
+                    }
+                    else
+                    {
+                        own = new RankRow(0, 0, "", user.Nickname, user.Nation);
+                    }
+                    var reply = new JsonObject { ["result_code"] = Ok, ["rank_data"] = new JsonObject { ["rank_list"] = rows, ["rank_info"] = RankJson(own) } };
+                    if (!previous) reply["lb_data"] = BoardJson(board, round);
+                    return reply;
                 }
-                else
-                {
-                    own = new RankRow(0, 0, "", user.Nickname, user.Nation);
-                }
-                var reply = new JsonObject { ["result_code"] = Ok, ["rank_data"] = new JsonObject { ["rank_list"] = rows, ["rank_info"] = RankJson(own) } };
-                if (!previous) reply["lb_data"] = BoardJson(board, round);
-                return reply;
-            }
             case "/leaderboard/v2/save":
-            {
-                string userData = r.Text("user_data", MaxUserData, optional: true);
-                long score = r.Integer("score", 0, int.MaxValue);
-                long asked = r.Integer("round", long.MinValue, long.MaxValue);
-                // A save for a round that has ended (or one that has not begun) is refused: the client reloads the board.
-                if (asked != round) return Code(Failed3);
-                await _store.SaveScoreAsync(key, round, user.Uuid, score, userData.Length == 0 ? null : userData,
-                    board.Weekly ? ScoreRule.Replace : ScoreRule.KeepBest, r.Now, r.Ct);
-                return Code(Ok);
-            }
+                {
+                    string userData = r.Text("user_data", MaxUserData, optional: true);
+                    long score = r.Integer("score", 0, int.MaxValue);
+                    long asked = r.Integer("round", long.MinValue, long.MaxValue);
+                    // A save for a round that has ended (or one that has not begun) is refused: the client reloads the board.
+                    if (asked != round) return Code(Failed3);
+                    await _store.SaveScoreAsync(key, round, user.Uuid, score, userData.Length == 0 ? null : userData,
+                        board.Weekly ? ScoreRule.Replace : ScoreRule.KeepBest, r.Now, r.Ct);
+                    return Code(Ok);
+                }
             default: // "/leaderboard/user_data"
-            {
-                string userData = r.Text("user_data", MaxUserData, optional: true);
-                return Code(await _store.SetRankUserDataAsync(key, round, user.Uuid, userData, r.Ct) ? Ok : Failed);
-            }
+                {
+                    string userData = r.Text("user_data", MaxUserData, optional: true);
+                    return Code(await _store.SetRankUserDataAsync(key, round, user.Uuid, userData, r.Ct) ? Ok : Failed);
+                }
         }
     }
 

@@ -176,7 +176,7 @@ public sealed partial class GameApiModule
             }
             catch (DbException e)
             {
-                _log.LogError("[GameApi] {Path}: the store failed ({Kind}: {Message})", path, e.GetType().Name, e.Message);
+                LogStoreFailed(_log, path, e.GetType().Name, e.Message);
                 reply = Code(ServerError);
             }
         }
@@ -211,7 +211,7 @@ public sealed partial class GameApiModule
         }
         catch (ParamException e)
         {
-            _log.LogInformation("[GameApi] {Path}: refused, {Field} missing or malformed", path, e.Field);
+            LogRefused(_log, path, e.Field);
             return Code(ParamError);
         }
     }

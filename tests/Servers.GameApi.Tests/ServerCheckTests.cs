@@ -102,9 +102,16 @@ public class ServerCheckTests
         string token = await s.TokenAsync("player-3");
         var fields = new Dictionary<string, string>
         {
-            ["game_code"] = GameCode, ["user_token"] = token, ["game_key"] = "GameData", ["game_data"] = "{}",
-            ["latest_time"] = "1", ["coin_code"] = "coin", ["coin_amount"] = "0", ["change_coin"] = "5",
-            ["delay_day"] = "30", ["stage_data"] = "{}",
+            ["game_code"] = GameCode,
+            ["user_token"] = token,
+            ["game_key"] = "GameData",
+            ["game_data"] = "{}",
+            ["latest_time"] = "1",
+            ["coin_code"] = "coin",
+            ["coin_amount"] = "0",
+            ["change_coin"] = "5",
+            ["delay_day"] = "30",
+            ["stage_data"] = "{}",
         };
         fields[field] = value;
         var reply = await s.PostAsync(path, fields.Select(kv => (kv.Key, kv.Value)).ToArray());

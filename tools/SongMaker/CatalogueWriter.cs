@@ -47,7 +47,7 @@ internal static class CatalogueWriter
         w.WriteStartObject();
         w.WriteString("version", version);
         w.WriteStartArray("values");
-        foreach (int v in new[] { 3, 5, 10 }) w.WriteNumberValue(v);
+        foreach (int v in (int[])[3, 5, 10]) w.WriteNumberValue(v);
         w.WriteEndArray();
         w.WriteNumber("download_check_cnt", 3);
         w.WriteNumber("easy_continue_cnt", 10);

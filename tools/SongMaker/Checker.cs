@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace SongMaker;
@@ -125,8 +126,8 @@ internal static class Checker
             densities.Add(ChartRules.NotesPerSecond(chart, seconds));
         }
         for (int i = 1; i < densities.Count; i++)
-            if (densities[i] <= densities[i - 1]) bad.Add($"density does not rise: {string.Join(" / ", densities.Select(x => x.ToString("F2")))}");
-        return $"{e.Key} {seconds,5:F1}s peak {peakDb,5:F2} dBFS onsets {onsets.Count,4} notes/s {string.Join(" / ", densities.Select(x => x.ToString("F2")))} worst {worst * 1000:F1} ms  {e.Title}";
+            if (densities[i] <= densities[i - 1]) bad.Add($"density does not rise: {string.Join(" / ", densities.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}");
+        return $"{e.Key} {seconds,5:F1}s peak {peakDb,5:F2} dBFS onsets {onsets.Count,4} notes/s {string.Join(" / ", densities.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))} worst {worst * 1000:F1} ms  {e.Title}";
     }
 
     /// <summary>Largest size of the server's content folder (its songs are committed too).</summary>

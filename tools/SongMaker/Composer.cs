@@ -7,6 +7,9 @@ namespace SongMaker;
 /// </summary>
 internal sealed class Composer
 {
+    private static readonly int[] ChorusDegrees = { 4, 7, 5 };
+    private static readonly int[] VerseDegrees = { 0, 2, 4 };
+
     private readonly SongSpec _spec;
     private readonly Style _st;
     private readonly Rng _rng;
@@ -187,7 +190,7 @@ internal sealed class Composer
         var end = _spec.IsTutorial ? new List<int> { 0 } : new List<int> { 0, _rng.Chance(0.5) ? 4 : 6 };
 
         int lo = chorus ? 2 : 0, hi = chorus ? 11 : 8;
-        int deg = chorus ? _rng.Pick(new[] { 4, 7, 5 }) : _rng.Pick(new[] { 0, 2, 4 });
+        int deg = chorus ? _rng.Pick(ChorusDegrees) : _rng.Pick(VerseDegrees);
         var motifSteps = new List<int>();
         foreach (var _ in a)
         {
@@ -301,20 +304,20 @@ internal sealed class Composer
                 for (int s = 2; s < 16; s += 4) _score.Add(StepBeat(bar, s), 0.4, root, v, Part.Bass);
                 break;
             case BassStyle.Walking:
-            {
-                int target = BassPitch(next[0]);
-                int third = MusicTheory.Nearest(root + 4, ch);
-                int[] walk = [root, third, fifth > third ? fifth : third + 3, target + (_rng.Chance(0.5) ? 1 : -1)];
-                for (int q = 0; q < 4; q++) _score.Add(StepBeat(bar, q * 4), 0.9, walk[q], q == 0 ? v : v * 0.85f, Part.Bass);
-                break;
-            }
+                {
+                    int target = BassPitch(next[0]);
+                    int third = MusicTheory.Nearest(root + 4, ch);
+                    int[] walk = [root, third, fifth > third ? fifth : third + 3, target + (_rng.Chance(0.5) ? 1 : -1)];
+                    for (int q = 0; q < 4; q++) _score.Add(StepBeat(bar, q * 4), 0.9, walk[q], q == 0 ? v : v * 0.85f, Part.Bass);
+                    break;
+                }
             case BassStyle.Syncopated:
-            {
-                (int s, int p, double l)[] pat =
-                    [(0, root, 0.5), (3, root + 12, 0.2), (6, root, 0.4), (10, root, 0.2), (11, fifth, 0.2), (14, root + 10, 0.2)];
-                foreach (var (s, p, l) in pat) _score.Add(StepBeat(bar, s), l, p, s == 0 ? v : v * 0.8f, Part.Bass);
-                break;
-            }
+                {
+                    (int s, int p, double l)[] pat =
+                        [(0, root, 0.5), (3, root + 12, 0.2), (6, root, 0.4), (10, root, 0.2), (11, fifth, 0.2), (14, root + 10, 0.2)];
+                    foreach (var (s, p, l) in pat) _score.Add(StepBeat(bar, s), l, p, s == 0 ? v : v * 0.8f, Part.Bass);
+                    break;
+                }
             case BassStyle.Reggae:
                 _score.Add(StepBeat(bar, 0), 1.3, root, v, Part.Bass);
                 _score.Add(StepBeat(bar, 6), 0.4, fifth, v * 0.85f, Part.Bass);
@@ -375,38 +378,38 @@ internal sealed class Composer
                 }
                 break;
             case CompStyle.Strum:
-            {
-                string pat = _st.Genre switch
                 {
-                    "Rock" => chorus ? "x.x.x.x.x.x.x.x." : "x.....x.x.......",
-                    "Funk" => "..x...x...x.x..x",
-                    _ => "....x.x.....x.x.",
-                };
-                double len = _st.Genre == "Funk" ? 0.15 : _st.Genre == "Rock" ? 0.45 : 0.6;
-                int[] notes = _st.Genre == "Rock"
-                    ? [BassPitch(ch[0]) + 12, BassPitch(ch[0]) + 19, BassPitch(ch[0]) + 24]
-                    : _st.Genre == "Funk" ? Voicing(ch, 62) : voiced;
-                for (int s = 0; s < 16; s++)
-                    if (pat[s] == 'x') Chord(StepBeat(bar, s), len, notes, s % 4 == 0 ? 0.6f : 0.5f);
-                break;
-            }
+                    string pat = _st.Genre switch
+                    {
+                        "Rock" => chorus ? "x.x.x.x.x.x.x.x." : "x.....x.x.......",
+                        "Funk" => "..x...x...x.x..x",
+                        _ => "....x.x.....x.x.",
+                    };
+                    double len = _st.Genre == "Funk" ? 0.15 : _st.Genre == "Rock" ? 0.45 : 0.6;
+                    int[] notes = _st.Genre == "Rock"
+                        ? [BassPitch(ch[0]) + 12, BassPitch(ch[0]) + 19, BassPitch(ch[0]) + 24]
+                        : _st.Genre == "Funk" ? Voicing(ch, 62) : voiced;
+                    for (int s = 0; s < 16; s++)
+                        if (pat[s] == 'x') Chord(StepBeat(bar, s), len, notes, s % 4 == 0 ? 0.6f : 0.5f);
+                    break;
+                }
             case CompStyle.Charleston:
                 Chord(StepBeat(bar, 0), 0.8, voiced, 0.5f);
                 Chord(StepBeat(bar, 6), 0.4, voiced, 0.45f);
                 if (chorus) Chord(StepBeat(bar, 12), 0.4, voiced, 0.4f);
                 break;
             case CompStyle.Arpeggio:
-            {
-                int[] v = Voicing(ch, 52);
-                int[] order = [0, 2, 1, 2];
-                int stepLen = chorus ? 1 : 2;
-                for (int s = 0, k = 0; s < 16; s += stepLen, k++)
                 {
-                    int n = v[order[k % 4] % v.Length];
-                    _score.Add(StepBeat(bar, s), stepLen * 0.25 * 1.5, n, s % 4 == 0 ? 0.5f : 0.38f, Part.Comp);
+                    int[] v = Voicing(ch, 52);
+                    int[] order = [0, 2, 1, 2];
+                    int stepLen = chorus ? 1 : 2;
+                    for (int s = 0, k = 0; s < 16; s += stepLen, k++)
+                    {
+                        int n = v[order[k % 4] % v.Length];
+                        _score.Add(StepBeat(bar, s), stepLen * 0.25 * 1.5, n, s % 4 == 0 ? 0.5f : 0.38f, Part.Comp);
+                    }
+                    break;
                 }
-                break;
-            }
             case CompStyle.Block:
                 Chord(StepBeat(bar, 0), 1.8, voiced, 0.5f);
                 Chord(StepBeat(bar, 8), chorus ? 1.3 : 1.8, voiced, 0.45f);

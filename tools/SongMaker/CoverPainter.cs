@@ -39,52 +39,52 @@ internal static class CoverPainter
         switch (motif)
         {
             case 0: // concentric rings, like a record
-            {
-                float cx = (float)rng.Range(70, 186), cy = (float)rng.Range(70, 186);
-                paint.Style = SKPaintStyle.Stroke;
-                for (int r = 12; r < 200; r += rng.Range(8, 18))
                 {
-                    paint.StrokeWidth = (float)rng.Range(1.5, 6);
-                    paint.Color = pal[1].WithAlpha((byte)rng.Range(90, 220));
-                    c.DrawCircle(cx, cy, r, paint);
-                }
-                break;
-            }
-            case 1: // stacked waves
-            {
-                paint.Style = SKPaintStyle.Stroke;
-                int lines = rng.Range(5, 9);
-                double freq = rng.Range(1.5, 4.0), amp = rng.Range(8, 26);
-                for (int k = 0; k < lines; k++)
-                {
-                    float y0 = 30 + k * (200f / lines);
-                    double ph = rng.Range(0, Math.PI * 2);
-                    var pts = new SKPoint[Size / 4 + 1];
-                    for (int q = 0; q < pts.Length; q++)
+                    float cx = (float)rng.Range(70, 186), cy = (float)rng.Range(70, 186);
+                    paint.Style = SKPaintStyle.Stroke;
+                    for (int r = 12; r < 200; r += rng.Range(8, 18))
                     {
-                        int x = q * 4;
-                        pts[q] = new SKPoint(x, y0 + (float)(amp * Math.Sin(ph + freq * 2 * Math.PI * x / Size)));
+                        paint.StrokeWidth = (float)rng.Range(1.5, 6);
+                        paint.Color = pal[1].WithAlpha((byte)rng.Range(90, 220));
+                        c.DrawCircle(cx, cy, r, paint);
                     }
-                    paint.StrokeWidth = (float)rng.Range(2, 7);
-                    paint.StrokeCap = SKStrokeCap.Round;
-                    paint.Color = pal[k % 2 == 0 ? 1 : 2].WithAlpha((byte)rng.Range(120, 230));
-                    c.DrawPoints(SKPointMode.Polygon, pts, paint);
+                    break;
                 }
-                break;
-            }
-            default: // equaliser bars
-            {
-                paint.Style = SKPaintStyle.Fill;
-                int bars = rng.Range(10, 18);
-                float w = Size / (float)bars;
-                for (int k = 0; k < bars; k++)
+            case 1: // stacked waves
                 {
-                    float h = (float)rng.Range(30, 200);
-                    paint.Color = pal[1].WithAlpha((byte)rng.Range(130, 230));
-                    c.DrawRoundRect(new SKRect(k * w + 2, Size - h, (k + 1) * w - 2, Size), 3, 3, paint);
+                    paint.Style = SKPaintStyle.Stroke;
+                    int lines = rng.Range(5, 9);
+                    double freq = rng.Range(1.5, 4.0), amp = rng.Range(8, 26);
+                    for (int k = 0; k < lines; k++)
+                    {
+                        float y0 = 30 + k * (200f / lines);
+                        double ph = rng.Range(0, Math.PI * 2);
+                        var pts = new SKPoint[Size / 4 + 1];
+                        for (int q = 0; q < pts.Length; q++)
+                        {
+                            int x = q * 4;
+                            pts[q] = new SKPoint(x, y0 + (float)(amp * Math.Sin(ph + freq * 2 * Math.PI * x / Size)));
+                        }
+                        paint.StrokeWidth = (float)rng.Range(2, 7);
+                        paint.StrokeCap = SKStrokeCap.Round;
+                        paint.Color = pal[k % 2 == 0 ? 1 : 2].WithAlpha((byte)rng.Range(120, 230));
+                        c.DrawPoints(SKPointMode.Polygon, pts, paint);
+                    }
+                    break;
                 }
-                break;
-            }
+            default: // equaliser bars
+                {
+                    paint.Style = SKPaintStyle.Fill;
+                    int bars = rng.Range(10, 18);
+                    float w = Size / (float)bars;
+                    for (int k = 0; k < bars; k++)
+                    {
+                        float h = (float)rng.Range(30, 200);
+                        paint.Color = pal[1].WithAlpha((byte)rng.Range(130, 230));
+                        c.DrawRoundRect(new SKRect(k * w + 2, Size - h, (k + 1) * w - 2, Size), 3, 3, paint);
+                    }
+                    break;
+                }
         }
         // Accent: one bold tilted square on top.
         paint.Style = SKPaintStyle.Fill;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Platform;
 
@@ -109,7 +110,7 @@ public class CacheUtil
     {
         while (true)
         {
-            var candidate = count == 0 ? name : string.Format("{0}_{1}", name, count - 1);
+            var candidate = count == 0 ? name : string.Format(CultureInfo.InvariantCulture, "{0}_{1}", name, count - 1);
             if (!_transformNameList.ContainsKey(candidate)) return candidate;
             count++;
         }

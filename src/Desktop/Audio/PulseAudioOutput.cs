@@ -96,7 +96,7 @@ public sealed partial class PulseAudioOutput : IAudioOutput
     public void Start(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (_stream == IntPtr.Zero) throw new ObjectDisposedException(nameof(PulseAudioOutput));
+        ObjectDisposedException.ThrowIf(_stream == IntPtr.Zero, this);
         Stop();
         _mixer = mixer;
         _stop = false;

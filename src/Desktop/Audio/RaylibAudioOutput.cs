@@ -62,10 +62,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void Start(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
-        if (!deviceOpen)
-        {
-            throw new ObjectDisposedException(nameof(RaylibAudioOutput));
-        }
+        ObjectDisposedException.ThrowIf(!deviceOpen, this);
 
         Stop();
         Volatile.Write(ref current, mixer);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Assets;
 
@@ -73,7 +74,7 @@ public class AddressableManager : Component
         locHandle.Completed += h =>
         {
             var keys = (h.Result ?? new List<AssetLocation>()).Select(l => l.PrimaryKey).ToList();
-            Debug.Log(string.Format("Locations Load Completed. Dictionary key: {0}. add Object count: {1}.", label, keys.Count));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Locations Load Completed. Dictionary key: {0}. add Object count: {1}.", label, keys.Count));
             if (keys.Count == 0)
             {
                 if (h.Status == AssetStatus.Failed) Debug.LogError($"[AddressableManager] Asking for label '{label}' failed: {h.OperationException?.Message}");
@@ -153,7 +154,7 @@ public class AddressableManager : Component
         catch (InvalidKeyException) { sprite = null; }
         if (sprite == null)
         {
-            Debug.Log(string.Format("AddressableManager - loading sprite {0} is failed", pKey));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "AddressableManager - loading sprite {0} is failed", pKey));
             return null;
         }
         m_spriteDictionary[pKey] = sprite;

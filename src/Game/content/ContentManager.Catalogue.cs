@@ -336,7 +336,7 @@ public partial class ContentManager
         yield return req.SendWebRequest();
         if (req.result != WebRequestResult.Success)
         {
-            Debug.LogError(string.Format("connection error : {0}", req.error));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "connection error : {0}", req.error));
             yield break;
         }
         ContentHeader header;
@@ -382,18 +382,18 @@ public partial class ContentManager
             var item = items[i];
             if (item == null)
             {
-                Debug.LogError(string.Format("[ContentManager] Null item in header list Index: {0}. Skipping.", i));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] Null item in header list Index: {0}. Skipping.", i));
                 continue;
             }
             if (string.IsNullOrWhiteSpace(item.Url))
             {
-                Debug.LogError(string.Format("[ContentManager] Item code {0} has empty Url. Skipping.", item.Code));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] Item code {0} has empty Url. Skipping.", item.Code));
                 continue;
             }
             string? url = ResolveContentUrl(item.Url);
             if (url == null)
             {
-                Debug.LogError(string.Format("[ContentManager] Item code {0} has an unusable Url '{1}'. Skipping.", item.Code, item.Url));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] Item code {0} has an unusable Url '{1}'. Skipping.", item.Code, item.Url));
                 all = false;
                 continue;
             }
@@ -407,7 +407,7 @@ public partial class ContentManager
             yield return req.SendWebRequest();
             if (req.result != WebRequestResult.Success)
             {
-                Debug.LogError(string.Format("[ContentManager] Failed to download content.json for code {0} from {1}: {2}", item.Code, url, req.error));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] Failed to download content.json for code {0} from {1}: {2}", item.Code, url, req.error));
                 all = false;
                 MergeLocalCopy(local, prefix);
                 continue;
@@ -415,7 +415,7 @@ public partial class ContentManager
             string text = req.text;
             if (string.IsNullOrWhiteSpace(text))
             {
-                Debug.LogError(string.Format("[ContentManager] The catalogue file for code {0} from {1} is empty", item.Code, url));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] The catalogue file for code {0} from {1} is empty", item.Code, url));
                 all = false;
                 MergeLocalCopy(local, prefix);
                 continue;
@@ -424,7 +424,7 @@ public partial class ContentManager
             try { songs = TakeSongArray(text); }
             catch (JsonException e)
             {
-                Debug.LogError(string.Format("[ContentManager] The catalogue file for code {0} from {1} cannot be read: {2}", item.Code, url, e.Message));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] The catalogue file for code {0} from {1} cannot be read: {2}", item.Code, url, e.Message));
                 all = false;
                 MergeLocalCopy(local, prefix);
                 continue;

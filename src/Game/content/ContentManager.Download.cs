@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Platform;
@@ -226,7 +227,7 @@ public partial class ContentManager
                 if (job.Finished) yield break;
             }
         }
-        Debug.LogError(string.Format("[ContentManager] FAILED: JSON download error for key '{0}': {1} at path: {2} after {3} attempts",
+        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[ContentManager] FAILED: JSON download error for key '{0}': {1} at path: {2} after {3} attempts",
             job.Key, error, url, CHART_ATTEMPTS));
         PartDone(job, false, "charts");
     }

@@ -323,7 +323,11 @@ public partial class ContentManager
         }
         var batch = m_batch = new Batch
         {
-            Keys = filtered, CallerKeys = list, OnProgress = onProgress, OnSuccess = onSuccess, OnFailure = onFailure,
+            Keys = filtered,
+            CallerKeys = list,
+            OnProgress = onProgress,
+            OnSuccess = onSuccess,
+            OnFailure = onFailure,
         };
         // Every load starts, also after a failure: the songs that can arrive still do.
         foreach (var key in filtered)

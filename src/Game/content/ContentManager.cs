@@ -177,7 +177,7 @@ public partial class ContentManager : Component
         // Without its audio the record is still made once (so lookups answer the same record); it is filled
         // in place once the assets can be had.
         if (m_tutorialSongData != null && content?.Clip == null) return;
-        var info = new Content.SongInfo(TUTORIAL_KEY, "Tutorial Song", "Corvane", 1, 0, new[] { 0 }, "1.0", "Tutorial",
+        var info = new Content.SongInfo(TUTORIAL_KEY, "Tutorial Song", "Corvane", 1, 0, [0], "1.0", "Tutorial",
             "tutorial", "tutorial_song", ContentPaths.START_PREFIX_URL);
         var data = m_tutorialSongData ?? new SongData(info);
         data.clip = content?.Clip;
@@ -198,9 +198,9 @@ public partial class ContentManager : Component
         if (store == null) return null;
         var wrapper = new ContentWrapper
         {
-            CoverImage = store.GetSpriteSafe(string.Format(ContentPaths.ADDRESSABLE_PNG, "tutorial", TUTORIAL_KEY, "tutorial_song")),
-            Clip = store.GetObjectSafe<Platform.Audio.AudioClip>(string.Format(ContentPaths.ADDRESSABLE_CLIP, "tutorial", TUTORIAL_KEY, "tutorial_song")),
-            Note = new[] { store.GetObjectSafe<TextAsset>(string.Format(ContentPaths.ADDRESSABLE_JSON, "tutorial", TUTORIAL_KEY, "tutorial_song", "easy")) },
+            CoverImage = store.GetSpriteSafe(string.Format(CultureInfo.InvariantCulture, ContentPaths.PngKeyFormat, "tutorial", TUTORIAL_KEY, "tutorial_song")),
+            Clip = store.GetObjectSafe<Platform.Audio.AudioClip>(string.Format(CultureInfo.InvariantCulture, ContentPaths.ClipKeyFormat, "tutorial", TUTORIAL_KEY, "tutorial_song")),
+            Note = new[] { store.GetObjectSafe<TextAsset>(string.Format(CultureInfo.InvariantCulture, ContentPaths.JsonKeyFormat, "tutorial", TUTORIAL_KEY, "tutorial_song", "easy")) },
         };
         if (wrapper.Clip == null || wrapper.CoverImage == null || wrapper.Note[0] == null)
             Debug.LogError("[ContentManager] The tutorial song's shipped assets are incomplete");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -17,6 +18,11 @@ public static class ContentPaths
     public const string ADDRESSABLE_PNG = Define.AddressablePath.FORMAT_CONTENT_PNG;
     public const string ADDRESSABLE_CLIP = Define.AddressablePath.FORMAT_CONTENT_CLIP;
     public const string ADDRESSABLE_JSON = Define.AddressablePath.FORMAT_CONTENT_JSON;
+
+    // The asset key formats, parsed once.
+    internal static readonly System.Text.CompositeFormat PngKeyFormat = System.Text.CompositeFormat.Parse(ADDRESSABLE_PNG);
+    internal static readonly System.Text.CompositeFormat ClipKeyFormat = System.Text.CompositeFormat.Parse(ADDRESSABLE_CLIP);
+    internal static readonly System.Text.CompositeFormat JsonKeyFormat = System.Text.CompositeFormat.Parse(ADDRESSABLE_JSON);
 
     /// <summary>Folder of the read-only text assets (shipped header, catalogue and version files).</summary>
     public const string SHIPPED_TEXT_FOLDER = "Content/";
@@ -39,13 +45,13 @@ public static class ContentPaths
 
     /// <summary>Asset key of a song's cover; null when a part is not a plain name.</summary>
     public static string? CoverKey(string key, string fileName) =>
-        ArePlainNames(key, fileName) ? string.Format(ADDRESSABLE_PNG, ITEM_FOLDER, key, fileName) : null;
+        ArePlainNames(key, fileName) ? string.Format(CultureInfo.InvariantCulture, PngKeyFormat, ITEM_FOLDER, key, fileName) : null;
 
     /// <summary>Asset key of a song's audio; null when a part is not a plain name.</summary>
     public static string? ClipKey(string key, string fileName) =>
-        ArePlainNames(key, fileName) ? string.Format(ADDRESSABLE_CLIP, ITEM_FOLDER, key, fileName) : null;
+        ArePlainNames(key, fileName) ? string.Format(CultureInfo.InvariantCulture, ClipKeyFormat, ITEM_FOLDER, key, fileName) : null;
 
     /// <summary>Asset key of one chart; null when a part is not a plain name.</summary>
     public static string? ChartKey(string folder, string key, string fileName, int difficulty) =>
-        ArePlainNames(folder, key, fileName) ? string.Format(ADDRESSABLE_JSON, folder, key, fileName, GetDifficultyToString(difficulty)) : null;
+        ArePlainNames(folder, key, fileName) ? string.Format(CultureInfo.InvariantCulture, JsonKeyFormat, folder, key, fileName, GetDifficultyToString(difficulty)) : null;
 }

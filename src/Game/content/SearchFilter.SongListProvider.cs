@@ -141,7 +141,7 @@ public partial class SearchFilter
 
         /// <summary>A pseudo-record for a lobby mode card; the cells recognise it by its key. It is never loaded.</summary>
         public static SongData MakeCard(string cardKey) =>
-            new(new Content.SongInfo(cardKey, cardKey, "Corvane", 1, 0, new[] { 0 }, "1.0", "Tutorial", "tutorial", "tutorial_song", ContentPaths.START_PREFIX_URL));
+            new(new Content.SongInfo(cardKey, cardKey, "Corvane", 1, 0, [0], "1.0", "Tutorial", "tutorial", "tutorial_song", ContentPaths.START_PREFIX_URL));
 
         public IReadOnlyList<SongData> GetResultScrollSongList()
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Audio;
 
@@ -99,7 +100,7 @@ public class SongData
         if (m_songItemDictionary.TryGetValue(d, out var item)) return item;
         if (!HasJsonForDifficulty(d))
         {
-            Debug.LogError(string.Format("[SongData.GetSongItem] JSON missing for difficulty={0} ]", d));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[SongData.GetSongItem] JSON missing for difficulty={0} ]", d));
             return null;
         }
         return CreateSongItem(d) && m_songItemDictionary.TryGetValue(d, out item) ? item : null;
@@ -135,7 +136,7 @@ public class SongData
             if (string.IsNullOrEmpty(text)) continue;
             if (!CreateSongItem(d))
             {
-                Debug.LogError(string.Format("[CreateSongItem] Failed to create for difficulty={0} ({1}), Key={2}, Title={3}",
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[CreateSongItem] Failed to create for difficulty={0} ({1}), Key={2}, Title={3}",
                     d, ContentPaths.GetDifficultyToString(d), m_info?.Key, m_info?.Title));
                 return false;
             }
@@ -149,13 +150,13 @@ public class SongData
     {
         if (clip == null || sprite == null)
         {
-            Debug.LogError(string.Format("[CreateSongItem:int] Missing assets for diff={0}. clip={1}, sprite={2}, Key={3}",
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[CreateSongItem:int] Missing assets for diff={0}. clip={1}, sprite={2}, Key={3}",
                 difficulty, clip != null ? "True" : "False", sprite != null ? "True" : "False", m_info?.Key));
             return false;
         }
         if (!HasJsonForDifficulty(difficulty))
         {
-            Debug.LogError(string.Format("[CreateSongItem:int] JSON not found for diff={0} ({1}), Key=", difficulty,
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[CreateSongItem:int] JSON not found for diff={0} ({1}), Key=", difficulty,
                 ContentPaths.GetDifficultyToString(difficulty)) + m_info?.Key);
             return false;
         }
@@ -166,7 +167,7 @@ public class SongData
         }
         catch (Exception e)
         {
-            Debug.LogError(string.Format("[SongData] Failed to create SongItem for difficulty: {0}, Song: {1}, Error: {2}",
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[SongData] Failed to create SongItem for difficulty: {0}, Song: {1}, Error: {2}",
                 difficulty, m_info?.Title, e.Message));
             return false;
         }
@@ -238,12 +239,12 @@ public class SongData
                 }
                 catch (Exception e)
                 {
-                    Debug.LogError(string.Format("[SongData] The chart of {0} at difficulty {1} cannot be loaded: {2}", m_info.Key, d, e.Message));
+                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[SongData] The chart of {0} at difficulty {1} cannot be loaded: {2}", m_info.Key, d, e.Message));
                 }
             }
         }
         if (CreateSongItem()) return true;
-        Debug.LogError(string.Format("[CreateContentSongItem] CreateSongItem() returned false. clipLoaded={0}, spriteLoaded={1}, jsonCount={2}",
+        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[CreateContentSongItem] CreateSongItem() returned false. clipLoaded={0}, spriteLoaded={1}, jsonCount={2}",
             clip != null ? "True" : "False", sprite != null ? "True" : "False", JsonByDifficulty.Count));
         return false;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.UI;
 
@@ -41,7 +42,7 @@ public class AppFlowManager : MonoSingleton<AppFlowManager>
         Debug.Log("[AppFlow] Step 3: loading the server and local content lists");
         yield return new WaitForSeconds(1f);
         var status = AnalyzeUserStatus();
-        Debug.Log(string.Format("[AppFlow] Step 4: first launch {0}, owned songs {1}", status.IsFirstTimeLaunch, status.OwnedSongCount));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[AppFlow] Step 4: first launch {0}, owned songs {1}", status.IsFirstTimeLaunch, status.OwnedSongCount));
         if (status.ShouldShowNewSongsPopup) yield return StartRoutine(ShowNewSongsFlow(2));
         else yield return StartRoutine(CheckForServerUpdatesFlow());
         Debug.Log("[AppFlow] Every first-run step is done; entering the lobby");
@@ -65,11 +66,11 @@ public class AppFlowManager : MonoSingleton<AppFlowManager>
     {
         for (int i = 1; i <= songCount; i++)
         {
-            Debug.Log(string.Format("[AppFlow] New song {0}: info popup shown", i));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[AppFlow] New song {0}: info popup shown", i));
             yield return new WaitForSeconds(1.5f);
-            Debug.Log(string.Format("[AppFlow] New song {0}: download started", i));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[AppFlow] New song {0}: download started", i));
             yield return new WaitForSeconds(2f);
-            Debug.Log(string.Format("[AppFlow] New song {0}: download complete", i));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[AppFlow] New song {0}: download complete", i));
         }
     }
 

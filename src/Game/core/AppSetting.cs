@@ -11,6 +11,7 @@ namespace Game;
 public sealed class AppSetting
 {
     public const string ResourcePath = "AppSetting";
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
 
     public sealed class AppSettings
     {
@@ -63,7 +64,7 @@ public sealed class AppSetting
         if (text == null) return null;
         try
         {
-            var s = JsonSerializer.Deserialize<AppSettings>(text.text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var s = JsonSerializer.Deserialize<AppSettings>(text.text, ReadOptions);
             return s == null ? null : new AppSetting { Settings = s };
         }
         catch (JsonException e)

@@ -24,6 +24,6 @@ public static class Debug
     public static bool isDebugBuild => false;
     public static void DrawLine(System.Numerics.Vector3 start, System.Numerics.Vector3 end, Platform.Color color = default, float duration = 0, bool depthTest = true) { }
     public static void DrawRay(System.Numerics.Vector3 start, System.Numerics.Vector3 dir, Platform.Color color = default, float duration = 0, bool depthTest = true) { }
-    public static void Assert(bool condition) { if (!condition) throw new Exception(); }
+    public static void Assert(bool condition) { if (!condition) throw new InvalidOperationException("Assertion failed."); }
     public static void Break() { }
 }

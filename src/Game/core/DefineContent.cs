@@ -48,7 +48,7 @@ public static partial class Define
         foreach (int d in difficulties)
         {
             bool cached = safe && fileExists(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                PersistentPath.FORMAT_CONTENT_JSON, folderName, songKey, fileName, GetDifficultyToString(d)));
+                System.Text.CompositeFormat.Parse(PersistentPath.FORMAT_CONTENT_JSON), folderName, songKey, fileName, GetDifficultyToString(d)));
             if (cached || hasJson(d) || shipsInApp) atHand.Add(d);
         }
         var pool = atHand.Count > 0 ? (IReadOnlyList<int>)atHand : difficulties;

@@ -44,7 +44,7 @@ public class Initializer : CrvBase
     private static void DataKeySetting()
     {
         var userData = DataManager.I.userData;
-        userData.SetCoinKeys(new[] { "coin" });
+        userData.SetCoinKeys(["coin"]);
         userData.SetGameDataKeys(new[] { ConstData.KEY_SHOP_DATA, ConstData.KEY_GAME_DATA });
         userData.SetLeaderboardKeys(ConstData.LEADERBOARDS);
     }

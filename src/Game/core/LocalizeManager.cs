@@ -107,7 +107,7 @@ public sealed class LocalizeManager : MonoSingleton<LocalizeManager>
         if (_lanSets.TryGetValue(language, out var set)) index = set.index;
         else
         {
-            Debug.LogWarning(string.Format("[LocalizeManager] Unsupported language: {0}, falling back to English", language));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[LocalizeManager] Unsupported language: {0}, falling back to English", language));
             index = 1;
         }
         if (isChanging)

@@ -207,8 +207,11 @@ public static class Prefs
     public static void Save() => PlainPrefs.Save();
 
     /// <summary>Lower-case hex MD5 (32 characters) of the UTF-8 bytes of a text.</summary>
+    /// MD5 here names stored entries (the preference file's key names depend on it); it protects nothing.
+#pragma warning disable CA5351
     public static string MakeHash(string text) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text ?? "")));
+#pragma warning restore CA5351
 
     // ---- raw cipher ----
 

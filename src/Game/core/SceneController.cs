@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -70,7 +71,7 @@ public static class SceneController
             SceneManager.UnloadSceneAsync(ConstData.MORE_SCENE);
             callback?.Invoke();
         }, LoadSceneMode.Additive);
-        Log.Info(string.Format("MoreGameScene result: {0}", shown ? "True" : "False"));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "MoreGameScene result: {0}", shown ? "True" : "False"));
         if (shown)
         {
             Datas.MoreGame = true;

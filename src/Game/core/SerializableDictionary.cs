@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Serialization;
 using Platform.Serialization;
 
@@ -32,7 +33,7 @@ public class SerializableDictionary<TKey, TValue> : ISerializationCallbackReceiv
     {
         dictionary = new Dictionary<TKey, TValue>();
         if (keys.Count != values.Count)
-            throw new InvalidDataException(string.Format("SerializableDictionary: 키({0}개)와 값({1}개)의 개수가 일치하지 않습니다.", keys.Count, values.Count));
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "SerializableDictionary: 키({0}개)와 값({1}개)의 개수가 일치하지 않습니다.", keys.Count, values.Count));
         for (int i = 0; i < keys.Count; i++)
             if (keys[i] != null) dictionary.TryAdd(keys[i], values[i]);
     }

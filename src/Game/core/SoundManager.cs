@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Audio;
 
@@ -130,7 +131,7 @@ public sealed class SoundManager : MonoSingleton<SoundManager>
             }
             return null;
         }
-        var child = new Entity(string.Format("{0}_{1}", sound.type, sound.Name), entity);
+        var child = new Entity(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", sound.type, sound.Name), entity);
         child.transform.localPosition = System.Numerics.Vector3.Zero;
         var src = AudioSystem.CreateSource();
         src.loop = sound.isLoop;

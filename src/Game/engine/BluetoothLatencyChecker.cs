@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game;
 
 /// <summary>
@@ -36,8 +38,8 @@ public static class BluetoothLatencyChecker
         }
         catch (Exception e)
         {
-            Debug.LogError(string.Format("[BluetoothLatencyChecker] Error: {0}", e.InnerException?.Message ?? ""));
-            Debug.LogError(string.Format("[BluetoothLatencyChecker] IsBluetoothDevice: {0}", IsBluetoothDevice() ? "True" : "False"));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[BluetoothLatencyChecker] Error: {0}", e.InnerException?.Message ?? ""));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[BluetoothLatencyChecker] IsBluetoothDevice: {0}", IsBluetoothDevice() ? "True" : "False"));
             return IsBluetoothDevice() ? -200 : 0;
         }
     }
@@ -48,7 +50,7 @@ public static class BluetoothLatencyChecker
     {
         int ms = GetBluetoothLatencyInMilliseconds();
         float s = ms / 1000f;
-        Debug.Log(string.Format("Latency: {0} ms  ({1} s)", ms, s));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Latency: {0} ms  ({1} s)", ms, s));
         return s;
     }
 

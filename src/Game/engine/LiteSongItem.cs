@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -31,7 +32,7 @@ public class LiteSongItem
         bpm = songItem.bpm;
         notes = songItem.notes;
         longNoteCount = songItem.longNoteCount;
-        Debug.Log(string.Format("[LiteSongItem] Name: {0} LongNoteCount: {1}", name, longNoteCount));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LiteSongItem] Name: {0} LongNoteCount: {1}", name, longNoteCount));
     }
 
     /// <summary>

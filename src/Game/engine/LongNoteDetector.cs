@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Physics;
@@ -99,7 +100,7 @@ public class LongNoteDetector : Component
             if (index > 0 && index < ticks && index > _lastComboIndex)
             {
                 _lastComboIndex = index;
-                Debug.Log(string.Format("[LongNoteDetector] Adding combo at index: {0}, VerdictType: {1}", index, _verdictType));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LongNoteDetector] Adding combo at index: {0}, VerdictType: {1}", index, _verdictType));
                 var combo = ComboOf(m_note);
                 if (_verdictType == "Perfect") combo?.AddCombo(1, 0.0f, 50);
                 else combo?.AddCombo(0, _verdictType, 0);

@@ -62,7 +62,7 @@ public class StatsSystem : Component
     /// <summary>A distance hit (or, with a negative add, a penalty).</summary>
     public void AddCombo(int addCombo, float deltaDiff, int addScore)
     {
-        Debug.Log(string.Format("[StatsSystem] AddCombo called with: addCombo={0}, deltaDiff={1}, addScore={2}", addCombo, deltaDiff, addScore));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[StatsSystem] AddCombo called with: addCombo={0}, deltaDiff={1}, addScore={2}", addCombo, deltaDiff, addScore));
         if (addCombo < 0)
         {
             Log.Info("[StatsSystem] AddCombo: addScore is less than 0, score will not be updated.");
@@ -101,7 +101,7 @@ public class StatsSystem : Component
     /// <summary>A verdict hit: counts the combo only for "Perfect", never the score.</summary>
     public void AddCombo(int addCombo, string verdictType, int addScore)
     {
-        Debug.Log(string.Format("[StatsSystem] AddCombo called with: addCombo={0}, verdictType={1}, addScore={2}", addCombo, verdictType, addScore));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[StatsSystem] AddCombo called with: addCombo={0}, verdictType={1}, addScore={2}", addCombo, verdictType, addScore));
         if (addCombo < 0)
         {
             Penalty(addCombo);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.World;
@@ -110,7 +111,7 @@ public class TrackManager : Component
         var note = obj.GetComponent<Note>();
         if (note == null)
         {
-            Log.Error(string.Format("Note is null!, name: {0}, type: {1}, prefab: {2}", obj.name, noteType, entry.prefab.Path));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Note is null!, name: {0}, type: {1}, prefab: {2}", obj.name, noteType, entry.prefab.Path));
             Entity.DestroyImmediate(obj);
             return null;
         }
@@ -157,8 +158,8 @@ public class TrackManager : Component
         var song = songManager?.currentSongItem;
         int bpm = song?.bpm ?? 240;
         if (bpm <= 0) bpm = 240;
-        Debug.Log(string.Format("[TrackManager] BPM : {0}", bpm));
-        Debug.Log(string.Format("[TrackManager] Beat Size: {0}", Define.CalculateBeatSize(bpm, 120, 240)));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[TrackManager] BPM : {0}", bpm));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[TrackManager] Beat Size: {0}", Define.CalculateBeatSize(bpm, 120, 240)));
         if (scrollSpeed > 0) beatSize = scrollSpeed * 60f / bpm;
         float newBeatSize = Define.CalculateBeatOriginSize(bpm);
         _missedNotes.Clear();
@@ -333,7 +334,7 @@ public class TrackManager : Component
     public void ResetTrackPos()
     {
         if (m_tracksParent != null) m_tracksParent.localPosition = Vector3.Zero;
-        Debug.Log(string.Format("[TrackManager.ResetTrackPos] after tracksParentY={0:F3}", m_tracksParent?.position.Y ?? 0));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[TrackManager.ResetTrackPos] after tracksParentY={0:F3}", m_tracksParent?.position.Y ?? 0));
     }
 
     public void ResetAllNoteAreas()
@@ -341,7 +342,7 @@ public class TrackManager : Component
         for (int i = 0; i < tracks.Length; i++)
         {
             try { tracks[i].noteArea?.ResetNoteArea(); }
-            catch (Exception e) { Debug.Log(string.Format("[TrackManager] ResetAllNoteAreas failed on track {0}: {1}", i, e.Message)); }
+            catch (Exception e) { Debug.Log(string.Format(CultureInfo.InvariantCulture, "[TrackManager] ResetAllNoteAreas failed on track {0}: {1}", i, e.Message)); }
         }
     }
 
@@ -383,12 +384,12 @@ public class TrackManager : Component
     {
         if (note == null || _missedNotes.Contains(note)) return;
         _missedNotes.Add(note);
-        Log.Info(string.Format("[TrackManager] Added missed note: {0}", note.currentIndex));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[TrackManager] Added missed note: {0}", note.currentIndex));
     }
 
     public void ProcessMissedNotesOnContinue()
     {
-        Log.Info(string.Format("[TrackManager] Processing {0} missed notes on continue", _missedNotes.Count));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[TrackManager] Processing {0} missed notes on continue", _missedNotes.Count));
         foreach (var n in _missedNotes.ToArray())
         {
             if (n == null || !n.alreadyMissed) continue;
@@ -397,7 +398,7 @@ public class TrackManager : Component
             if (area != null)
             {
                 area.GodActionNote(n);
-                Log.Info(string.Format("[TrackManager] Auto-hit missed note: {0}", n.currentIndex));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[TrackManager] Auto-hit missed note: {0}", n.currentIndex));
             }
         }
         _missedNotes.Clear();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -59,7 +60,7 @@ public class GameLayer : Component
     public void ContinueGame() => ContinueGameEvent?.Invoke();
     public void ResetGame() => ResetGameEvent?.Invoke();
 
-    public void ItemStageChange(GameItem item) => Debug.Log(string.Format("{0}, {1}", item.index, item.state));
+    public void ItemStageChange(GameItem item) => Debug.Log(string.Format(CultureInfo.InvariantCulture, "{0}, {1}", item.index, item.state));
 
     public void DeplayAnimation(Action? callback) => StartRoutine(DelayThen(callback));
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -56,7 +57,7 @@ public partial class GameLayerAction
             yield return new WaitForSeconds(MedleyLoadPoll);
             elapsed += MedleyLoadPoll;
             if ((int)elapsed % 5 == 0)
-                Debug.Log(string.Format("[GameLayerAction] Waiting for song to load: {0}. Elapsed: {1:F1}s", key, elapsed));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Waiting for song to load: {0}. Elapsed: {1:F1}s", key, elapsed));
         }
 
         if (complete && success && loaded != null)
@@ -64,7 +65,7 @@ public partial class GameLayerAction
             var chart = ChartFor(loaded, CurrentDifficulty);
             if (chart == null)
             {
-                Debug.LogError(string.Format("[GameLayerAction] SongItem is not ready. key={0}, diff={1}", key, CurrentDifficulty));
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] SongItem is not ready. key={0}, diff={1}", key, CurrentDifficulty));
                 Toast("Song is not fully loaded. Please try again.");
                 ReturnToLobby();
                 MedleyController.StopMedleyFlow();
@@ -137,14 +138,14 @@ public partial class GameLayerAction
 
     public static void InitializePreloadSystem(List<string>? songKeysToPreload)
     {
-        Debug.Log(string.Format("[GameLayerAction] InitializePreloadSystem with {0} songs", songKeysToPreload?.Count ?? 0));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] InitializePreloadSystem with {0} songs", songKeysToPreload?.Count ?? 0));
         s_preloadedKeys = new HashSet<string>();
         s_downloadingKeys = new HashSet<string>();
         s_preloadQueue = new Queue<string>();
         if (songKeysToPreload != null)
             foreach (var key in songKeysToPreload)
                 if (!string.IsNullOrEmpty(key) && !s_preloadQueue.Contains(key)) s_preloadQueue.Enqueue(key);
-        Debug.Log(string.Format("[GameLayerAction] Preload queue initialized with {0} songs", s_preloadQueue.Count));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Preload queue initialized with {0} songs", s_preloadQueue.Count));
     }
 
     public void StartProcessingPreloadQueue()
@@ -172,7 +173,7 @@ public partial class GameLayerAction
                 added++;
             }
         if (added > 0)
-            Debug.Log(string.Format("[GameLayerAction] Added {0} songs to preload queue. Total in queue: {1}", added, s_preloadQueue.Count));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Added {0} songs to preload queue. Total in queue: {1}", added, s_preloadQueue.Count));
     }
 
     public static bool IsSongReadyToPlay(string key) => s_preloadedKeys?.Contains(key) == true;
@@ -186,7 +187,7 @@ public partial class GameLayerAction
     }
 
     public static string GetPreloadStatus() =>
-        string.Format("Preloaded: {0}, Downloading: {1}, Queued: {2}", s_preloadedKeys?.Count ?? 0, s_downloadingKeys?.Count ?? 0, s_preloadQueue?.Count ?? 0);
+        string.Format(CultureInfo.InvariantCulture, "Preloaded: {0}, Downloading: {1}, Queued: {2}", s_preloadedKeys?.Count ?? 0, s_downloadingKeys?.Count ?? 0, s_preloadQueue?.Count ?? 0);
 
     public void StartBackgroundPreload()
     {
@@ -198,7 +199,7 @@ public partial class GameLayerAction
         }
         InitializePreloadSystem(keys);
         StartProcessingPreloadQueue();
-        Debug.Log(string.Format("[GameLayerAction] Background preload started with {0} songs", keys.Count));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Background preload started with {0} songs", keys.Count));
     }
 
     private IEnumerator PreloadRoutine()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -233,7 +234,7 @@ public partial class GameLayerAction : Component
         var chart = ChartFor(record, CurrentDifficulty);
         if (chart == null)
         {
-            Debug.LogError(string.Format("[GameLayerAction] SongItem is not ready. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] SongItem is not ready. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
             Toast(NotLoadedToast);
             ReturnToLobby();
             return;
@@ -242,7 +243,7 @@ public partial class GameLayerAction : Component
         m_totalNoteCount = chart.notes.Count;
         if (ChartFor(m_currentData, CurrentDifficulty) == null)
         {
-            Debug.LogError(string.Format("[GameLayerAction] SongItem is not ready after set. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] SongItem is not ready after set. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
             return;
         }
         m_songMng?.SetDelay(Define.WAIT_TIME);
@@ -301,7 +302,7 @@ public partial class GameLayerAction : Component
         SongItem? chart = tutorial ? ContentManager.Existing?.TutorialSongData.GetSongItem(0) : ChartFor(m_currentData, CurrentDifficulty);
         if (chart == null)
         {
-            Debug.LogError(string.Format("[GameLayerAction] Cannot start song. SongItem is null. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Cannot start song. SongItem is null. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
             Toast(NotLoadedToast);
             return;
         }
@@ -316,7 +317,7 @@ public partial class GameLayerAction : Component
         var chart = ChartFor(m_currentData, CurrentDifficulty);
         if (chart == null)
         {
-            Debug.LogError(string.Format("[GameLayerAction] Cannot play segment. SongItem is null. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[GameLayerAction] Cannot play segment. SongItem is null. key={0}, diff={1}", CurrentKey, CurrentDifficulty));
             Toast(NotLoadedToast);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -126,7 +127,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
     /// <summary>Runs Load, Deploy and Ready for the stage, all inside this call; the play then waits in Ready.</summary>
     public void OnClickStage(int stage)
     {
-        EventManager.I?.SendEvent("stage_index", string.Format("STAGE {0}", stage));
+        EventManager.I?.SendEvent("stage_index", string.Format(CultureInfo.InvariantCulture, "STAGE {0}", stage));
         _stage = stage;
         SetState(GameState.Load);
         var layer = Layer;
@@ -160,7 +161,7 @@ public class GameManager : MonoSingletonDestroy<GameManager>
             // Without player records the play still runs, as stage 0.
             Debug.LogError("[GameManager] StartLastStage: the player's stages cannot be read: " + e.Message);
         }
-        Debug.Log(string.Format("Last Stage: {0}", last));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Last Stage: {0}", last));
         OnClickStage(last);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -172,7 +173,7 @@ public static class MedleyController
         if (pool.Count > 0)
         {
             var pick = pool[Random.Next(pool.Count)];
-            Debug.Log(string.Format("[MedleyController] Pick unique in-range (round {0}): {1} diffIdx={2} rate={3:F2}", round, pick.Key, pick.Difficulty, pick.Rate));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Pick unique in-range (round {0}): {1} diffIdx={2} rate={3:F2}", round, pick.Key, pick.Difficulty, pick.Rate));
             return pick;
         }
 
@@ -186,7 +187,7 @@ public static class MedleyController
             if (pool.Count > 0)
             {
                 var pick = pool[Random.Next(pool.Count)];
-                Debug.Log(string.Format("[MedleyController] Pick unique expanded-range(step {0}) (round {1}): {2} rate={3:F2}", step, round, pick.Key, pick.Rate));
+                Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Pick unique expanded-range(step {0}) (round {1}): {2} rate={3:F2}", step, round, pick.Key, pick.Rate));
                 return pick;
             }
         }
@@ -194,20 +195,20 @@ public static class MedleyController
         var nearest = Nearest(all, mid, e => IsKeyAvailable(e.Key));
         if (!nearest.IsEmpty)
         {
-            Debug.Log(string.Format("[MedleyController] Pick nearest unique globally (round {0}): {1} rate={2:F2}", round, nearest.Key, nearest.Rate));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Pick nearest unique globally (round {0}): {1} rate={2:F2}", round, nearest.Key, nearest.Rate));
             return nearest;
         }
 
         var repeat = Nearest(all, mid, e => e.Key != s_lastPlayedKey && s_reservedKeys?.Contains(e.Key) != true);
         if (!repeat.IsEmpty)
         {
-            Debug.Log(string.Format("[MedleyController] Duplicate allowed (avoid back-to-back) (round {0}): {1} rate={2:F2}", round, repeat.Key, repeat.Rate));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Duplicate allowed (avoid back-to-back) (round {0}): {1} rate={2:F2}", round, repeat.Key, repeat.Rate));
             return repeat;
         }
 
         if (all.Length == 0) return MedleyCandidate.None;
         var any = all[Random.Next(all.Length)];
-        Debug.Log(string.Format("[MedleyController] Random-any fallback (round {0}): {1} rate={2:F2}", round, any.Key, any.Rate));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Random-any fallback (round {0}): {1} rate={2:F2}", round, any.Key, any.Rate));
         return any;
     }
 
@@ -290,7 +291,7 @@ public static class MedleyController
     {
         GameLayerAction.CurrentKey = key;
         GameLayerAction.CurrentDifficulty = difficulty;
-        Debug.Log(string.Format("[MedleyController] SetNewSongKey: {0}, {1}", key, difficulty));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] SetNewSongKey: {0}, {1}", key, difficulty));
         (s_usedKeys ??= new HashSet<string>()).Add(key);
         s_lastPlayedKey = key;
     }
@@ -309,7 +310,7 @@ public static class MedleyController
 
         var sw = Stopwatch.StartNew();
         s_sortedKeys = GetSortedList();
-        Debug.Log(string.Format("[MedleyController] GetSortedList took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] GetSortedList took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
         if (s_sortedKeys == null || s_sortedKeys.Count == 0)
         {
             Debug.LogError("[MedleyController] No downloadable songs available for medley.");
@@ -328,7 +329,7 @@ public static class MedleyController
         GameManager.LastPlayMode = "Medley";
         sw.Restart();
         EnsurePlaylistFilled(0);
-        Debug.Log(string.Format("[MedleyController] EnsurePlaylistFilled took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] EnsurePlaylistFilled took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
         Debug.Log("[MedleyController] First song pool will be loaded in PlaySongCoroutine");
 
         var first = TakeHead(s_currentRound + 1);
@@ -336,10 +337,10 @@ public static class MedleyController
 
         sw.Restart();
         SongScrollItem.PlayGame();
-        Debug.Log(string.Format("[MedleyController] SongScrollItem.PlayGame took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] SongScrollItem.PlayGame took: {0:F1}ms", sw.Elapsed.TotalMilliseconds));
         UITopProgress.Current?.LoadModeUI(EGAME_TYPE.MEDELY);
         UITopProgress.Current?.RenewRound(s_currentRound + 1);
-        Debug.Log(string.Format("[MedleyController] ========== TOTAL MEDLEY START: {0:F1}ms ==========", total.Elapsed.TotalMilliseconds));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] ========== TOTAL MEDLEY START: {0:F1}ms ==========", total.Elapsed.TotalMilliseconds));
     }
 
     /// <summary>At a segment end: the next round and its song become current, the playlist is topped up.</summary>
@@ -481,8 +482,8 @@ public static class MedleyController
         foreach (var n in chart.notes) if (n.time >= t0) times.Add(n.time);
         times.Sort();
         float d = SegmentLength(row, times, target, out int k);
-        if (times.Count < 2) Debug.LogWarning(string.Format("[MedleyController] Insufficient notes for medley. Found {0} notes after {1}s", times.Count, t0));
-        else Debug.Log(string.Format("[MedleyController] Medley Duration: {0:F3}s (round={1}, notes={2})", d, s_currentRound + 1, k));
+        if (times.Count < 2) Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Insufficient notes for medley. Found {0} notes after {1}s", times.Count, t0));
+        else Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Medley Duration: {0:F3}s (round={1}, notes={2})", d, s_currentRound + 1, k));
         return d;
     }
 
@@ -503,7 +504,7 @@ public static class MedleyController
         hi = Math.Min(Math.Max(lo, hi), n);
         if (hi < 2)
         {
-            Debug.LogWarning(string.Format("[MedleyController] Unable to determine medley duration. Not enough notes after filtering. Available={0}", n));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Unable to determine medley duration. Not enough notes after filtering. Available={0}", n));
             return fallback;
         }
         float D(int k) => sortedTimes[Math.Clamp(k, 1, n) - 1] - sortedTimes[0];
@@ -532,7 +533,7 @@ public static class MedleyController
         var keys = GetPlaylistKeys();
         if (keys.Count == 0) return;
         GameLayerAction.AddSongsToPreloadQueue(keys);
-        Debug.Log(string.Format("[MedleyController] Requested {0} additional songs for preload", keys.Count));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[MedleyController] Requested {0} additional songs for preload", keys.Count));
     }
 
     public static string GetPreloadStatus() => GameLayerAction.GetPreloadStatus();

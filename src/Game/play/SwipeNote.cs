@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Physics;
@@ -36,7 +37,13 @@ public class SwipeNote : Note
     /// <summary>Lane of a path code: 0-3 directly, or the lane note names' pitch classes 4, 7, 11; -1 when unsupported.</summary>
     public static int LaneOfCode(int code) => code switch
     {
-        0 => 0, 1 => 1, 2 => 2, 3 => 3, 4 => 1, 7 => 2, 11 => 3,
+        0 => 0,
+        1 => 1,
+        2 => 2,
+        3 => 3,
+        4 => 1,
+        7 => 2,
+        11 => 3,
         _ => -1,
     };
 
@@ -113,7 +120,7 @@ public class SwipeNote : Note
     {
         if (action != NoteAction.Swipe)
         {
-            Debug.LogError(string.Format("[SwipeNote] ResetNoteLength: {0}", action));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[SwipeNote] ResetNoteLength: {0}", action));
             return;
         }
         var det = GetComponent<SwipeNoteDetector>();
@@ -213,7 +220,7 @@ public class SwipeNote : Note
             int lane = LaneOfCode(pt.x);
             if (lane < 0)
             {
-                Debug.LogWarning(string.Format("[SwipeNote] CentersFromPattern(Vector2Int): Unsupported lane index {0}", pt.x));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SwipeNote] CentersFromPattern(Vector2Int): Unsupported lane index {0}", pt.x));
                 continue;
             }
             int idx = Math.Min(lane, anchors.Count - 1);
@@ -242,12 +249,12 @@ public class SwipeNote : Note
     {
         if (centers.Count < 2)
         {
-            Debug.LogWarning(string.Format("[SwipeNote] BuildFromCentersHorizontal: at least 2 points are needed - {0}, centers count: {1}", name, centers.Count));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SwipeNote] BuildFromCentersHorizontal: at least 2 points are needed - {0}, centers count: {1}", name, centers.Count));
             return;
         }
         if (widths.Count != centers.Count)
         {
-            Debug.LogWarning(string.Format("[SwipeNote] There must be as many widths as centers - {0}, centers: {1}, widths: {2}", name, centers.Count, widths.Count));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[SwipeNote] There must be as many widths as centers - {0}, centers: {1}, widths: {2}", name, centers.Count, widths.Count));
             return;
         }
         if (_mesh == null)

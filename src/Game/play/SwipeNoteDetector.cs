@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 
@@ -23,7 +24,7 @@ public class SwipeNoteDetector : LongNoteDetector
 
     public override void OnTouchDown()
     {
-        Debug.Log(string.Format("[SwipeNoteDetector] OnTouchDown called - isConnect: {0}, m_note: {1}", isConnect, m_note?.name));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[SwipeNoteDetector] OnTouchDown called - isConnect: {0}, m_note: {1}", isConnect, m_note?.name));
         isConnect = true;
         if (m_note == null) Debug.LogWarning("[SwipeNoteDetector] m_note is null in OnTouchDown!");
         OnNoteTouchDown.Invoke();

@@ -14,7 +14,7 @@ namespace Game;
 /// </summary>
 public class CorvaneGameApi
 {
-    public static bool DEBUG = false;
+    public static bool DEBUG;
 
     /// <summary>Seconds a request may take before it fails with no reply.</summary>
     public const int RequestTimeout = 10;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Services;
 
@@ -98,7 +99,7 @@ public class LeaderboardManager : MonoSingleton<LeaderboardManager>
             callback?.Invoke(refused);
             return;
         }
-        Debug.Log(string.Format("[LeaderboardManager] LeaderboardGet 요청 - lb_code: {0}, round: {1}", lb_code, info!.boardData.round));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardGet 요청 - lb_code: {0}, round: {1}", lb_code, info!.boardData.round));
         _gameApi!.LeaderboardGet(lb_code, info.boardData.round, reply =>
         {
             bool ok = reply != null && reply.isSuccess;
@@ -113,7 +114,7 @@ public class LeaderboardManager : MonoSingleton<LeaderboardManager>
                 }
                 else Debug.LogWarning("json data is null! \n LeaderboardManager 236 key : rank_info");
             }
-            Debug.Log(string.Format("[LeaderboardManager] LeaderboardGet 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardGet 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
             callback?.Invoke(CodeOf(reply));
         });
     }
@@ -130,7 +131,7 @@ public class LeaderboardManager : MonoSingleton<LeaderboardManager>
             callback?.Invoke(ResultCode.Failed_Board_Refresh_Time);
             return;
         }
-        Debug.Log(string.Format("[LeaderboardManager] LeaderboardRange 요청 - lb_code: {0}, start: {1}, end: {2}, round: {3}", lb_code, start, end, info!.boardData.round));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardRange 요청 - lb_code: {0}, start: {1}, end: {2}, round: {3}", lb_code, start, end, info!.boardData.round));
         _gameApi!.LeaderboardRange(lb_code, start, end, reply =>
         {
             bool ok = reply != null && reply.isSuccess;
@@ -144,7 +145,7 @@ public class LeaderboardManager : MonoSingleton<LeaderboardManager>
                 info.rankInfoRound = info.boardData.round;
                 info.lastTime = Now;
             }
-            Debug.Log(string.Format("[LeaderboardManager] LeaderboardRange 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardRange 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
             callback?.Invoke(CodeOf(reply));
         });
     }
@@ -177,12 +178,12 @@ public class LeaderboardManager : MonoSingleton<LeaderboardManager>
             callback?.Invoke(refused);
             return;
         }
-        Debug.Log(string.Format("[LeaderboardManager] LeaderboardSave 요청 - lb_code: {0}, userData: {1}, score: {2}, round: {3}", lb_code, userData, score, info!.boardData.round));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardSave 요청 - lb_code: {0}, userData: {1}, score: {2}, round: {3}", lb_code, userData, score, info!.boardData.round));
         _gameApi!.LeaderboardSave(lb_code, userData, score, info.boardData.round, reply =>
         {
             bool ok = reply != null && reply.isSuccess;
             if (ok) info.lastTime = 0;
-            Debug.Log(string.Format("[LeaderboardManager] LeaderboardSave 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LeaderboardManager] LeaderboardSave 결과 - lb_code: {0}, success: {1}, result: {2}", lb_code, ok, (int)CodeOf(reply)));
             callback?.Invoke(CodeOf(reply));
         });
     }

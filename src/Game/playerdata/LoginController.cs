@@ -46,33 +46,33 @@ public class LoginController : MonoSingleton<LoginController>
         switch (result)
         {
             case LoginManager.Result.Success:
-            {
-                Datas.LoginStatus = true;
-                Datas.FailedAuth = false;
-                Datas.UserBan = false;
-                AnalyticsManager.LogFirstFunnelEvent("FirstLogin");
-                Datas.UserID = LoginManager.User.uuid;
-                Datas.UserNickName = LoginManager.User.nickName;
-                Datas.UserNation = LoginManager.User.nation;
-                // From now on the analytics events carry the signed-in player's id.
-                AnalyticsManager.SetFirstHeader();
-                LastLoginText = text;
-                string scene = SceneController.GetSceneName();
-                string previous = Prefs.GetString(SaveUserIdKey, "");
-                Prefs.SetString(SaveUserIdKey, Datas.UserID);
-                if (previous.Length > 0 && Datas.UserID != previous)
                 {
-                    // Another player signed in on this device: the previous player's preferences go and
-                    // this player's save is loaded.
-                    Debug.Log("[LoginController] Change of user");
-                    DataManager.Instance.PrefsDelete("userChange");
-                    DataManager.Instance.LoadData();
-                    if (scene == ConstData.GAME_SCENE) SceneController.SceneLoad(ConstData.LOGO_SCENE);
+                    Datas.LoginStatus = true;
+                    Datas.FailedAuth = false;
+                    Datas.UserBan = false;
+                    AnalyticsManager.LogFirstFunnelEvent("FirstLogin");
+                    Datas.UserID = LoginManager.User.uuid;
+                    Datas.UserNickName = LoginManager.User.nickName;
+                    Datas.UserNation = LoginManager.User.nation;
+                    // From now on the analytics events carry the signed-in player's id.
+                    AnalyticsManager.SetFirstHeader();
+                    LastLoginText = text;
+                    string scene = SceneController.GetSceneName();
+                    string previous = Prefs.GetString(SaveUserIdKey, "");
+                    Prefs.SetString(SaveUserIdKey, Datas.UserID);
+                    if (previous.Length > 0 && Datas.UserID != previous)
+                    {
+                        // Another player signed in on this device: the previous player's preferences go and
+                        // this player's save is loaded.
+                        Debug.Log("[LoginController] Change of user");
+                        DataManager.Instance.PrefsDelete("userChange");
+                        DataManager.Instance.LoadData();
+                        if (scene == ConstData.GAME_SCENE) SceneController.SceneLoad(ConstData.LOGO_SCENE);
+                    }
+                    ServerDataCheck(text);
+                    callback?.Invoke(true, result);
+                    return;
                 }
-                ServerDataCheck(text);
-                callback?.Invoke(true, result);
-                return;
-            }
             case LoginManager.Result.Withdrawal:
                 StartWait(WaitPopupType.UserLeaveCancel);
                 // The caller hears of it too, so a sign-in popup does not wait for an answer forever.

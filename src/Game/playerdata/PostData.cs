@@ -54,4 +54,6 @@ public struct PostData : IEquatable<PostData>
     public bool Equals(PostData other) => ReferenceEquals(parameters, other.parameters);
     public override bool Equals(object? obj) => obj is PostData p && Equals(p);
     public override int GetHashCode() => parameters == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(parameters);
+    public static bool operator ==(PostData a, PostData b) => a.Equals(b);
+    public static bool operator !=(PostData a, PostData b) => !a.Equals(b);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -115,7 +116,7 @@ public class ScoreData
         {
             if (result != ResultCode.Success)
             {
-                Debug.LogWarning(string.Format("[ScoreData] Failed to load leaderboard during guest migration ({0}) : {1}", boardName, (int)result));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[ScoreData] Failed to load leaderboard during guest migration ({0}) : {1}", boardName, (int)result));
                 _guestScoreMigrating.Remove(boardName);
                 return;
             }
@@ -156,7 +157,7 @@ public class ScoreData
                 }
                 else
                 {
-                    Debug.LogWarning(string.Format("[ScoreData] Guest score migration save failed ({0}) : {1}", boardName, (int)saved));
+                    Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[ScoreData] Guest score migration save failed ({0}) : {1}", boardName, (int)saved));
                     _guestScoreMigrating.Remove(boardName);
                 }
             });

@@ -98,8 +98,14 @@ public partial class AutoplayRoad
             {
                 Output.WriteLine(JsonSerializer.Serialize(new
                 {
-                    mode = "medley", round = round + 1, song = key, difficulty = diff, speed,
-                    segmentStart = segStart, segmentLength = segEnd - segStart, score = ScoreUtil.s_currentComboScore,
+                    mode = "medley",
+                    round = round + 1,
+                    song = key,
+                    difficulty = diff,
+                    speed,
+                    segmentStart = segStart,
+                    segmentLength = segEnd - segStart,
+                    score = ScoreUtil.s_currentComboScore,
                     continues = gm.continueCount,
                 }));
                 Output.Flush();
@@ -123,8 +129,13 @@ public partial class AutoplayRoad
         var r = gm.LastResult!;
         string line = JsonSerializer.Serialize(new
         {
-            mode = "medley", result = r.state.ToString(), rounds = round + 1, score = r.score, stars = r.star,
-            continues = gm.continueCount, best = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, 0),
+            mode = "medley",
+            result = r.state.ToString(),
+            rounds = round + 1,
+            score = r.score,
+            stars = r.star,
+            continues = gm.continueCount,
+            best = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, 0),
             failed = r.state == GameState.Failed,
         });
         yield return LeaveAndQuit(result, line);
@@ -170,8 +181,15 @@ public partial class AutoplayRoad
         var r = gm.LastResult!;
         string line = JsonSerializer.Serialize(new
         {
-            mode = "tutorial", song = r.contentData?.info?.Key ?? "", result = r.state.ToString(), tutorialStage = r.isTutorialStage,
-            steps, pausedAt, score = r.score, stars = r.star, failed = r.state == GameState.Failed,
+            mode = "tutorial",
+            song = r.contentData?.info?.Key ?? "",
+            result = r.state.ToString(),
+            tutorialStage = r.isTutorialStage,
+            steps,
+            pausedAt,
+            score = r.score,
+            stars = r.star,
+            failed = r.state == GameState.Failed,
             tutorialDone = PlainPrefs.GetInt(LobbyScene.PrefShowTutorial, -1),
         });
         yield return LeaveAndQuit(result, line);

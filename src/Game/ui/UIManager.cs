@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
@@ -211,7 +212,7 @@ public class UIManager : MonoSingleton<UIManager>
                 return;
             }
         }
-        Toast(string.Format("{0} {1}/{2}", L("mode_unlock"), stars, VsStarLock));
+        Toast(string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", L("mode_unlock"), stars, VsStarLock));
     }
 
     private void MedleyEntry()
@@ -227,7 +228,7 @@ public class UIManager : MonoSingleton<UIManager>
             UiFlowHooks.StartMedleyFlow();
             return;
         }
-        Toast(string.Format("{0} {1}/{2}", L("mode_unlock"), stars, MedleyStarLock));
+        Toast(string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", L("mode_unlock"), stars, MedleyStarLock));
     }
 
     private void MoreGames()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
@@ -84,7 +85,7 @@ public class UIPopupManager : MonoSingleton<UIPopupManager>
         if (template == null)
         {
             Debug.LogError("can not load '" + name + "'");
-            Debug.LogError(string.Format("can not load UI '{0}'", name));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "can not load UI '{0}'", name));
             return null;
         }
         Entity inst;
@@ -92,7 +93,7 @@ public class UIPopupManager : MonoSingleton<UIPopupManager>
         catch (Exception e)
         {
             Debug.LogError("can not load '" + name + "': " + e.Message);
-            Debug.LogError(string.Format("can not load UI '{0}'", name));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "can not load UI '{0}'", name));
             return null;
         }
         inst.name = name;
@@ -102,7 +103,7 @@ public class UIPopupManager : MonoSingleton<UIPopupManager>
         var popup = inst.GetComponent<UIPopup>();
         if (popup == null)
         {
-            Debug.LogError(string.Format("can not load UI '{0}'", name));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "can not load UI '{0}'", name));
             Entity.DestroyImmediate(inst);
             return null;
         }

@@ -33,5 +33,7 @@ public struct RectF : IEquatable<RectF>
     public bool Equals(RectF o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override bool Equals(object? obj) => obj is RectF r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(RectF a, RectF b) => a.Equals(b);
+    public static bool operator !=(RectF a, RectF b) => !a.Equals(b);
     public override string ToString() => $"({x:0.##}, {y:0.##}, {width:0.##}x{height:0.##})";
 }

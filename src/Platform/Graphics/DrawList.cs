@@ -59,8 +59,14 @@ public sealed class DrawList
         if (color.a <= 0f) return;
         _commands.Add(new DrawCommand
         {
-            kind = DrawCommandKind.Quad, texture = texture ?? Texture.White, source = texture == null ? new RectF(0, 0, 1, 1) : source,
-            p0 = topLeft, p1 = topRight, p2 = bottomRight, p3 = bottomLeft, color = color,
+            kind = DrawCommandKind.Quad,
+            texture = texture ?? Texture.White,
+            source = texture == null ? new RectF(0, 0, 1, 1) : source,
+            p0 = topLeft,
+            p1 = topRight,
+            p2 = bottomRight,
+            p3 = bottomLeft,
+            color = color,
         });
     }
 

@@ -161,11 +161,11 @@ internal sealed class FontCatalog
     public static int CjkFaceIndex(string? language, int cp = 0)
     {
         var lang = (language ?? "").Replace('_', '-').ToLowerInvariant();
-        if (lang.StartsWith("ja")) return 0;
-        if (lang.StartsWith("ko")) return 1;
-        if (lang.StartsWith("zh"))
+        if (lang.StartsWith("ja", StringComparison.Ordinal)) return 0;
+        if (lang.StartsWith("ko", StringComparison.Ordinal)) return 1;
+        if (lang.StartsWith("zh", StringComparison.Ordinal))
         {
-            if (lang.Contains("hant") || lang.EndsWith("-tw") || lang.EndsWith("-hk") || lang.EndsWith("-mo")) return 3;
+            if (lang.Contains("hant") || lang.EndsWith("-tw", StringComparison.Ordinal) || lang.EndsWith("-hk", StringComparison.Ordinal) || lang.EndsWith("-mo", StringComparison.Ordinal)) return 3;
             return 2;
         }
         return TextScripts.IsHangul(cp) ? 1 : 0;

@@ -29,5 +29,9 @@ public class PostgresGameStore : SqlGameStore
         return tx;
     }
 
-    public override void Dispose() => _source.Dispose();
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _source.Dispose();
+        base.Dispose(disposing);
+    }
 }

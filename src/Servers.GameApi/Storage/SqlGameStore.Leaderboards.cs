@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Servers.GameApi.Storage;
 
@@ -46,7 +47,7 @@ public abstract partial class SqlGameStore
         {
             read.Transaction = tx;
             var v = await read.ExecuteScalarAsync(ct);
-            if (v is not null and not DBNull) old = Convert.ToInt64(v);
+            if (v is not null and not DBNull) old = Convert.ToInt64(v, CultureInfo.InvariantCulture);
         }
         long next = rule == ScoreRule.KeepBest && old is long o && o >= score ? o : score;
         if (old == null)
@@ -124,12 +125,12 @@ public abstract partial class SqlGameStore
         await using (var cmd = Command(c,
             "SELECT COALESCE(SUM(n), 0) FROM lb_counts WHERE lb_code = @c AND round = @r AND score > @s",
             ("@c", lbCode), ("@r", round), ("@s", score)))
-            above = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            above = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
         long ahead;
         await using (var cmd = Command(c,
             "SELECT COUNT(*) FROM lb_scores WHERE lb_code = @c AND round = @r AND score = @s AND (reached < @t OR (reached = @t AND uuid < @u))",
             ("@c", lbCode), ("@r", round), ("@s", score), ("@t", reached), ("@u", uuid)))
-            ahead = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+            ahead = Convert.ToInt64(await cmd.ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
         return new RankRow((int)Math.Min(int.MaxValue, above + ahead + 1), score, userData, nickname, nation);
     }
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Servers.GameApi.Storage;
 
@@ -111,7 +112,7 @@ public abstract partial class SqlGameStore : IGameStore
             ("@now", now), ("@u", uuid));
         cmd.Transaction = tx;
         var v = await cmd.ExecuteScalarAsync(ct);
-        return v is null or DBNull ? 0 : Convert.ToInt64(v);
+        return v is null or DBNull ? 0 : Convert.ToInt64(v, CultureInfo.InvariantCulture);
     }
 
     /// <summary>The form in which nicknames are compared for uniqueness.</summary>
@@ -133,7 +134,7 @@ public abstract partial class SqlGameStore : IGameStore
         {
             read.Transaction = tx;
             var v = await read.ExecuteScalarAsync(ct);
-            version = v is null or DBNull ? 0 : Convert.ToInt64(v);
+            version = v is null or DBNull ? 0 : Convert.ToInt64(v, CultureInfo.InvariantCulture);
         }
         var steps = Migrations;
         for (int i = (int)version; i < steps.Count; i++)
@@ -154,7 +155,7 @@ public abstract partial class SqlGameStore : IGameStore
     public async Task<int> GetSchemaVersionAsync(CancellationToken ct = default)
     {
         var v = await ScalarAsync("SELECT MAX(version) FROM schema_version", ct);
-        return v == null ? 0 : Convert.ToInt32(v);
+        return v == null ? 0 : Convert.ToInt32(v, CultureInfo.InvariantCulture);
     }
 
     public async Task<string> GetOrCreateSecretAsync(string name, string candidate, CancellationToken ct = default)
@@ -359,7 +360,7 @@ public abstract partial class SqlGameStore : IGameStore
             await log.ExecuteNonQueryAsync(ct);
         }
         await tx.CommitAsync(ct);
-        return new CoinSaveOutcome(CoinSaveStatus.Saved, Convert.ToInt64(updated), latest);
+        return new CoinSaveOutcome(CoinSaveStatus.Saved, Convert.ToInt64(updated, CultureInfo.InvariantCulture), latest);
     }
 
     public async Task<Dictionary<string, long>> GetCoinsAsync(string uuid, IReadOnlyList<string> codes, CancellationToken ct = default)
@@ -390,7 +391,7 @@ public abstract partial class SqlGameStore : IGameStore
     public async Task<long> GetLatestTimeAsync(string uuid, CancellationToken ct = default)
     {
         var v = await ScalarAsync("SELECT latest_time FROM users WHERE uuid = @u", ct, ("@u", uuid));
-        return v == null ? 0 : Convert.ToInt64(v);
+        return v == null ? 0 : Convert.ToInt64(v, CultureInfo.InvariantCulture);
     }
 
     // ---- rewards ----
@@ -444,5 +445,12 @@ public abstract partial class SqlGameStore : IGameStore
         return true;
     }
 
-    public virtual void Dispose() { }
+    /// <summary>Lets go of the store's connections; derived stores add theirs and call this one.</summary>
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing) { }
 }

@@ -47,9 +47,10 @@ public class SqliteGameStore : SqlGameStore
     protected override async Task<DbTransaction> BeginMigrationAsync(DbConnection c, CancellationToken ct) =>
         await c.BeginTransactionAsync(ct);
 
-    public override void Dispose()
+    protected override void Dispose(bool disposing)
     {
         // Pooled connections keep the file open; let go of them so the folder can be removed.
-        SqliteConnection.ClearAllPools();
+        if (disposing) SqliteConnection.ClearAllPools();
+        base.Dispose(disposing);
     }
 }

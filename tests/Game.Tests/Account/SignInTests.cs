@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform;
 using Servers.GameApi;
@@ -15,7 +16,7 @@ public class SignInTests
         using var c = new SqliteConnection("Data Source=" + ((SqliteGameStore)h.Store).Path);
         c.Open();
         using var cmd = new SqliteCommand("SELECT COUNT(*) FROM user_tokens", c);
-        return Convert.ToInt32(cmd.ExecuteScalar());
+        return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Services;
 using Xunit;
@@ -57,8 +58,15 @@ public class AnalyticsTests
         using var rig = new Rig();
         AnalyticsManager.PlayendEvent(new FBStageInfo
         {
-            category = FBPlayCategory.Level, result = FBPlayResult.Fail, songKey = "1010007", level = 2, mode = "Medley",
-            continueCount = 3, use_item = new Dictionary<string, int> { ["x"] = 2 }, star = 1, score = 987,
+            category = FBPlayCategory.Level,
+            result = FBPlayResult.Fail,
+            songKey = "1010007",
+            level = 2,
+            mode = "Medley",
+            continueCount = 3,
+            use_item = new Dictionary<string, int> { ["x"] = 2 },
+            star = 1,
+            score = 987,
         });
         var sent = Assert.Single(AnalyticsFile.Events("playend"));
         Assert.Equal(new[]
@@ -90,7 +98,7 @@ public class AnalyticsTests
         Assert.Equal(("0", "0", "Y", "Live", "1"), (props["total_ad_view_count"], props["total_item_count"], props["ad_removed"], props["server"], props["login_day_count"]));
         Assert.True(float.Parse(props["total_playtime"], System.Globalization.CultureInfo.InvariantCulture) >= 1.9f);
         Assert.Equal("2026-03-10 22:30:00", props["install_date"]);
-        Assert.Equal(Start.ToUnixTimeSeconds().ToString(), props["first_open_time"]);
+        Assert.Equal(Start.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), props["first_open_time"]);
         Assert.Equal("", props["best_level"]);
 
         // After sign-in the player's id takes over; the install properties keep their first values.
@@ -102,7 +110,7 @@ public class AnalyticsTests
         Assert.Equal("u-123", AnalyticsFile.Events("playend")[0].UserId);
         props = AnalyticsFile.Properties();
         Assert.Equal(("2026-03-10 22:30:00", "2"), (props["install_date"], props["login_day_count"]));
-        Assert.Equal(Start.ToUnixTimeSeconds().ToString(), props["first_open_time"]);
+        Assert.Equal(Start.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture), props["first_open_time"]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.Assets;
 using Platform.Audio;
@@ -6,7 +7,7 @@ using Xunit;
 namespace Game.Tests.Content;
 
 [Collection("engine")]
-public class AssetStoreTests : IDisposable
+public sealed class AssetStoreTests : IDisposable
 {
     private readonly ContentFixture _fx = new();
     private HeadlessHost? _host;
@@ -78,7 +79,7 @@ public class AssetStoreTests : IDisposable
     [Fact]
     public void Only_a_few_decoded_clips_are_kept()
     {
-        for (int i = 1; i <= 5; i++) _fx.AddSong((1010000 + i).ToString(), "S" + i);
+        for (int i = 1; i <= 5; i++) _fx.AddSong((1010000 + i).ToString(CultureInfo.InvariantCulture), "S" + i);
         Start();
         AssetStore.AudioCacheCapacity = 2;
         try

@@ -66,9 +66,16 @@ public sealed class ContentFixture : IDisposable
         string file = "song_" + key;
         _catalogue.Add(new JsonObject
         {
-            ["key"] = key, ["name"] = title, ["author"] = author, ["status"] = 1, ["priority"] = priority,
-            ["filename"] = file, ["folder"] = "item", ["difficulties"] = new JsonArray(difficulties.Select(d => (JsonNode?)d).ToArray()),
-            ["version"] = "1", ["genre"] = genre,
+            ["key"] = key,
+            ["name"] = title,
+            ["author"] = author,
+            ["status"] = 1,
+            ["priority"] = priority,
+            ["filename"] = file,
+            ["folder"] = "item",
+            ["difficulties"] = new JsonArray(difficulties.Select(d => (JsonNode?)d).ToArray()),
+            ["version"] = "1",
+            ["genre"] = genre,
         });
         string dir = $"Songs/{key}/";
         WriteAsset(dir + file + ".png", Png);

@@ -50,10 +50,16 @@ public sealed class ContentServerFixture : IDisposable
         difficulties ??= new[] { 0, 1, 2 };
         _catalogue.Add(new JsonObject
         {
-            ["key"] = key, ["name"] = "Song " + key, ["author"] = "Writer", ["status"] = status, ["priority"] = priority,
-            ["filename"] = FileName(key), ["folder"] = "item",
+            ["key"] = key,
+            ["name"] = "Song " + key,
+            ["author"] = "Writer",
+            ["status"] = status,
+            ["priority"] = priority,
+            ["filename"] = FileName(key),
+            ["folder"] = "item",
             ["difficulties"] = new JsonArray(difficulties.Select(d => (JsonNode?)d).ToArray()),
-            ["version"] = version, ["genre"] = "Rock",
+            ["version"] = version,
+            ["genre"] = "Rock",
         });
         if (!files) return;
         string dir = $"musicgame/item/{key}/{FileName(key)}";
@@ -74,7 +80,10 @@ public sealed class ContentServerFixture : IDisposable
         Shipped.Write();
         Server ??= ServerHost.Start(new ServerHostOptions
         {
-            ContentDir = Content, DataDir = Path.Combine(Shipped.Root, "srvdata"), EnableFaults = true, RecordRequests = true,
+            ContentDir = Content,
+            DataDir = Path.Combine(Shipped.Root, "srvdata"),
+            EnableFaults = true,
+            RecordRequests = true,
         });
         Host = new HeadlessHost(dataDir ?? Shipped.Data, Shipped.Assets);
         Define.CDNPath.CdnBaseUrl = Server.BaseUrl;

@@ -5,7 +5,7 @@ using Xunit;
 namespace Game.Tests.Content;
 
 [Collection("engine")]
-public class ContentServiceTests : IDisposable
+public sealed class ContentServiceTests : IDisposable
 {
     private readonly ContentFixture _fx = new();
     private HeadlessHost? _host;
@@ -126,13 +126,28 @@ public class ContentServiceTests : IDisposable
         _fx.AddCatalogueEntry(new JsonObject { ["key"] = "1010050", ["name"] = "No status", ["author"] = "a", ["priority"] = 1, ["filename"] = "f" });
         _fx.AddCatalogueEntry(new JsonObject
         {
-            ["key"] = "../1010051", ["name"] = "Escape", ["author"] = "a", ["status"] = 1, ["priority"] = 1, ["filename"] = "f",
-            ["difficulties"] = new JsonArray(0), ["version"] = "1", ["genre"] = "Pop",
+            ["key"] = "../1010051",
+            ["name"] = "Escape",
+            ["author"] = "a",
+            ["status"] = 1,
+            ["priority"] = 1,
+            ["filename"] = "f",
+            ["difficulties"] = new JsonArray(0),
+            ["version"] = "1",
+            ["genre"] = "Pop",
         });
         _fx.AddCatalogueEntry(new JsonObject
         {
-            ["key"] = "1010052", ["name"] = "Bad folder", ["author"] = "a", ["status"] = 1, ["priority"] = 1, ["filename"] = "f", ["folder"] = "..",
-            ["difficulties"] = new JsonArray(0), ["version"] = "1", ["genre"] = "Pop",
+            ["key"] = "1010052",
+            ["name"] = "Bad folder",
+            ["author"] = "a",
+            ["status"] = 1,
+            ["priority"] = 1,
+            ["filename"] = "f",
+            ["folder"] = "..",
+            ["difficulties"] = new JsonArray(0),
+            ["version"] = "1",
+            ["genre"] = "Pop",
         });
         _fx.AddCatalogueEntry(new JsonObject { ["key"] = "1010053", ["name"] = "No file", ["author"] = "a", ["status"] = 1, ["priority"] = 1 });
         _fx.AddSong("1010002", "Last");
@@ -163,7 +178,7 @@ public class ContentServiceTests : IDisposable
         Skip.If(assets == null || !File.Exists(Path.Combine(assets, "Content", "addressables.json")), "The shipped songs are not in this checkout yet");
         _host = new HeadlessHost(_fx.Data, assets);
         int charts = 0;
-        foreach (var loc in Platform.Assets.AssetStore.Locations.Where(l => l.File.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && l.PrimaryKey.StartsWith("Content/")))
+        foreach (var loc in Platform.Assets.AssetStore.Locations.Where(l => l.File.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && l.PrimaryKey.StartsWith("Content/", StringComparison.Ordinal)))
         {
             var text = Platform.Assets.AssetStore.LoadAsset<TextAsset>(loc.PrimaryKey).text;
             var item = SongItem.FromChartText(text, null, null);

@@ -4,7 +4,7 @@ using Xunit;
 namespace Game.Tests.Content;
 
 [Collection("engine")]
-public class DifficultyRulesTests : IDisposable
+public sealed class DifficultyRulesTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "rules-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Platform;
 using Servers;
@@ -76,11 +77,11 @@ public sealed class DownloadTests : IDisposable
         var cm = _fx.Boot();
         Assert.True(_fx.Pump(() => cm.GetData("2010001") != null));
         Assert.False(cm.CanRunVersionCheckToday());
-        long stamp = long.Parse(PlainPrefs.GetString(ContentManager.PREF_LAST_VERSION_CHECK, "0"));
+        long stamp = long.Parse(PlainPrefs.GetString(ContentManager.PREF_LAST_VERSION_CHECK, "0"), CultureInfo.InvariantCulture);
         Assert.InRange(DateTimeOffset.UtcNow.ToUnixTimeSeconds() - stamp, 0, 60);
 
         // A stamp from yesterday (UTC) lets it run again; the same version then answers "not newer" and stamps.
-        PlainPrefs.SetString(ContentManager.PREF_LAST_VERSION_CHECK, DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeSeconds().ToString());
+        PlainPrefs.SetString(ContentManager.PREF_LAST_VERSION_CHECK, DateTimeOffset.UtcNow.AddDays(-1).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
         cm.LoadVersionCheckPreferences();
         Assert.True(cm.CanRunVersionCheckToday());
         bool? newer = null;
@@ -154,7 +155,7 @@ public sealed class DownloadTests : IDisposable
         var status2 = JsonNode.Parse(catalogue)!["items"]!.AsArray().Single(e => (int)e!["status"]! == 2)!;
         string key = (string)status2["key"]!;
         var raised = JsonNode.Parse(next)!["items"]!.AsArray().Single(e => (string)e!["key"]! == key)!;
-        Assert.True(int.Parse((string)raised["version"]!) > int.Parse((string)status2["version"]!));
+        Assert.True(int.Parse((string)raised["version"]!, CultureInfo.InvariantCulture) > int.Parse((string)status2["version"]!, CultureInfo.InvariantCulture));
 
         var cm = _fx.Boot();
         cm.ContentItemsLoad(JsonNode.Parse(catalogue)!["items"]!.AsArray(), _fx.Server.BaseUrl + "/musicgame/");

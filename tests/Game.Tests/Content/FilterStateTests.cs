@@ -4,7 +4,7 @@ using Xunit;
 namespace Game.Tests.Content;
 
 [Collection("engine")]
-public class FilterStateTests : IDisposable
+public sealed class FilterStateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private int _notices;

@@ -78,7 +78,7 @@ public class SongDataTests
     [Fact]
     public void Connecting_notice_is_raised_on_every_set()
     {
-        var d = Song(new int[0]);
+        var d = Song(Array.Empty<int>());
         var seen = new List<bool>();
         d.OnConnectingStarted += seen.Add;
         d.IsConnecting = true;

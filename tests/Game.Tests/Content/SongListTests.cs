@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Xunit;
 using static Game.SearchFilter;
@@ -5,7 +6,7 @@ using static Game.SearchFilter;
 namespace Game.Tests.Content;
 
 [Collection("engine")]
-public class SongListTests : IDisposable
+public sealed class SongListTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "songlist-" + Guid.NewGuid().ToString("N"));
@@ -132,7 +133,7 @@ public class SongListTests : IDisposable
         var src = new FakeDataSource();
         for (int i = 1; i <= songs; i++)
         {
-            string key = (1010000 + i).ToString();
+            string key = (1010000 + i).ToString(CultureInfo.InvariantCulture);
             src.Add(FakeDataSource.Song(key, "t" + i));
             src.Downloaded.Add(key);
             if (i > songs - fresh) NewSongRegistry.MarkNew(key);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Xunit;
 
@@ -59,7 +60,7 @@ public class DefineTests
     [Fact]
     public void Random_difficulty_prefers_a_chart_at_hand_and_never_trusts_unsafe_names()
     {
-        var cachedHard = string.Format(Define.PersistentPath.FORMAT_CONTENT_JSON, "item", "1010001", "song", "hard");
+        var cachedHard = string.Format(CultureInfo.InvariantCulture, System.Text.CompositeFormat.Parse(Define.PersistentPath.FORMAT_CONTENT_JSON), "item", "1010001", "song", "hard");
         for (int seed = 0; seed < 20; seed++)
             Assert.Equal(1, Define.PickDownloadedDifficulty("item", "1010001", "song", new[] { 0, 1, 2 }, _ => false, false, p => p == cachedHard, new Random(seed)));
         var probed = new List<string>();

@@ -33,7 +33,9 @@ public sealed class DictionaryTests
         var d = new SerializableDictionary<string, int> { keys = { "a", "b", "c" }, values = { 1, 2 } };
         var e = Assert.Throws<InvalidDataException>(d.OnAfterDeserialize);
         Assert.Equal("SerializableDictionary: 키(3개)와 값(2개)의 개수가 일치하지 않습니다.", e.Message);
+#pragma warning disable xUnit2013 // the dictionary's own count is what is checked
         Assert.Equal(0, d.Count);
+#pragma warning restore xUnit2013
         Assert.Throws<InvalidDataException>(() => JsonLayer.FromJson<Holder>("{\"map\":{\"keys\":[\"a\",\"b\",\"c\"],\"values\":[1,2]}}"));
     }
 
@@ -75,11 +77,16 @@ public sealed class DictionaryTests
         Assert.Equal(new[] { "a", "b" }, d.keys);
         Assert.Equal(new[] { 5, 6 }, d.values);
         Assert.Equal(6, d["b"]);
+        // The dictionary's own Contains of a pair looks at its key only: that is what is checked here.
+#pragma warning disable xUnit2017
         Assert.True(d.Contains(new KeyValuePair<string, int>("a", 999)));
+#pragma warning restore xUnit2017
         Assert.Throws<KeyNotFoundException>(() => d["zz"]);
         Assert.False(d.TryGetValue("zz", out _));
         d.Clear();
+#pragma warning disable xUnit2013 // the dictionary's own count is what is checked
         Assert.Equal(0, d.Count);
+#pragma warning restore xUnit2013
         Assert.Empty(d.Dictionary);
     }
 }

@@ -1,8 +1,8 @@
-using UI = Platform.UI.UI;
 using System.Numerics;
 using Platform;
 using Platform.UI;
 using Xunit;
+using UI = Platform.UI.UI;
 
 namespace Game.Tests.Core;
 

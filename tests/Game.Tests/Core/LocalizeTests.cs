@@ -6,7 +6,7 @@ using Xunit;
 namespace Game.Tests;
 
 [Collection("engine")]
-public class LocalizeTests : IDisposable
+public sealed class LocalizeTests : IDisposable
 {
     private static readonly string[] Codes = { "ko", "en", "ja", "zh-Hans", "zh-Hant", "de", "it", "es", "fr", "id", "pt", "vi", "tr", "th", "ru", "hi" };
     private readonly LocalizationService _service = new();

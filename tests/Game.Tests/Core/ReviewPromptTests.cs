@@ -74,7 +74,7 @@ public sealed class ReviewPromptTests
 
         // Nothing was shown, so the answer says so (not a success).
         Assert.False(Define.CheckReview());
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("Error to show select popup \n\t "));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("Error to show select popup \n\t "));
         Assert.Equal(-1, PlainPrefs.GetInt(Define.REVIEW_SHOWN_KEY, -1));
     }
 }

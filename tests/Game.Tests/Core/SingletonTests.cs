@@ -14,8 +14,8 @@ public class SingletonTests
     public void Created_singleton_is_named_after_its_type_and_survives_a_scene_switch()
     {
         using var h = new CoreHost();
-        SceneManager.RegisterBuilder("A", _ => new Entity("a"));
-        SceneManager.RegisterBuilder("B", _ => new Entity("b"));
+        SceneManager.RegisterBuilder("A", s => _ = new Entity("a"));
+        SceneManager.RegisterBuilder("B", s => _ = new Entity("b"));
         SceneManager.LoadSceneNow("A");
         var probe = Probe.I;
         Assert.Equal("Probe", probe.entity.name);

@@ -33,7 +33,7 @@ public sealed class DeviceToolsTests
         Assert.True(ids.Select(i => i.Substring(19, 4)).Distinct().Count() > 150);
         // The time fields count 100 ns steps since 1582-10-15.
         string t = ids[0];
-        ulong stamp = Convert.ToUInt64(t.Substring(15, 3) + t.Substring(9, 4) + t[..8], 16);
+        ulong stamp = Convert.ToUInt64(string.Concat(t.AsSpan(15, 3), t.AsSpan(9, 4), t.AsSpan(0, 8)), 16);
         Assert.Equal((ulong)((at - DateTime.UnixEpoch).Ticks + UUID.GregorianToUnix), stamp);
     }
 
@@ -69,17 +69,17 @@ public sealed class DeviceToolsTests
     }
 
     [Fact]
-    public void ReachabilityFollowsTheServerAndCountsAnyAnswerButNotAStall()
+    public async Task ReachabilityFollowsTheServerAndCountsAnyAnswerButNotAStall()
     {
         using var server = new LoopbackHttp { Status = 500 };
         string closed = LoopbackHttp.ClosedUrl();
         var urls = new List<string> { closed, server.BaseUrl };
         using var r = new ServerReachability(() => urls, timeout: TimeSpan.FromMilliseconds(300), interval: TimeSpan.FromHours(1));
-        Assert.True(r.ProbeAsync().Result);
+        Assert.True(await r.ProbeAsync());
         Assert.True(r.IsReachable);
 
         urls.Remove(server.BaseUrl);
-        Assert.False(r.ProbeAsync().Result);
+        Assert.False(await r.ProbeAsync());
         Assert.False(r.IsReachable);
 
         // A listener that takes the connection and never answers counts as down once the time-out passes.
@@ -88,13 +88,13 @@ public sealed class DeviceToolsTests
         try
         {
             urls[0] = "http://127.0.0.1:" + ((System.Net.IPEndPoint)stall.LocalEndpoint).Port;
-            Assert.False(r.ProbeAsync().Result);
+            Assert.False(await r.ProbeAsync());
         }
         finally { stall.Stop(); }
 
         // Addresses that are not web addresses are passed over.
         urls[0] = "file:///etc/passwd";
-        Assert.False(r.ProbeAsync().Result);
+        Assert.False(await r.ProbeAsync());
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class DeviceToolsTests
         {
             Assert.Equal(language, SupportTools.GetLanguageCode());
             Assert.Equal(country, SupportTools.GetNationalCode());
-            Assert.Equal(language.StartsWith("ko"), SupportTools.IsKorLan);
+            Assert.Equal(language.StartsWith("ko", StringComparison.Ordinal), SupportTools.IsKorLan);
             // An empty code lets the device language pick the support page.
             Assert.Equal(supportPath, SupportTools.SupportPath(""));
         }

@@ -1,7 +1,7 @@
+using Game.Tests.UiFramework;
 using Platform;
 using Platform.Localization;
 using Platform.Services;
-using Game.Tests.UiFramework;
 
 namespace Game.Tests.Menu;
 

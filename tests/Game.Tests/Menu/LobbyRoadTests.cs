@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Localization;
@@ -48,7 +49,7 @@ public sealed class LobbyRoadTests
         using var rig = new LobbyRig();
         var cm = ContentManager.Existing!;
         var keys = SongListManager.SongListProvider.GetLobbySongList().Take(3).Select(s => s.info.Key).ToList();
-        foreach (var k in keys) cm.ClearData.SaveData(k, new Save_StagePlayData(int.Parse(k), 0, 2, 100));
+        foreach (var k in keys) cm.ClearData.SaveData(k, new Save_StagePlayData(int.Parse(k, CultureInfo.InvariantCulture), 0, 2, 100));
         SongListManager.ReloadContentList();
 
         UIPlaylistPopup.PlaylistTabIndex = 0;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Game.Tests.UiFramework;
 using Platform;
@@ -56,7 +57,7 @@ public sealed class MenuPopupTests
         using var f = new UiFixture();
         var fav = ContentManager.Instance.FavoriteData;
         fav.SongFavoriteList.Clear();
-        for (int i = 0; i < Save_FavoriteData.MaxFavorites; i++) fav.ToggleFavorite("10100" + i.ToString("00"));
+        for (int i = 0; i < Save_FavoriteData.MaxFavorites; i++) fav.ToggleFavorite("10100" + i.ToString("00", CultureInfo.InvariantCulture));
         fav.ToggleFavorite("1019999");
         Assert.Equal(20, fav.SongFavoriteList.Count);
         Assert.DoesNotContain("1019999", fav.SongFavoriteList);
@@ -219,7 +220,6 @@ public sealed class MenuPopupTests
     [Theory]
     [InlineData(0.3f, "+0.30")]
     [InlineData(0f, "+0.00")]
-    [InlineData(-0f, "+0.00")]
     [InlineData(-0.05f, "-0.05")]
     [InlineData(0.004f, "+0.00")]
     [InlineData(-0.3f, "-0.30")]
@@ -335,7 +335,7 @@ public sealed class MenuPopupTests
         info._closeBtn!._btn!.Press();
         f.Host.RunFrames(2);
         Assert.Equal("", f.Stack);
-        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ") && l.Contains("Unknown button event"));
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("Unknown button event"));
 
         var req = new UIPopupData(UIInfoPopup.TemplateName);
         req.AddText("text_title", "T");

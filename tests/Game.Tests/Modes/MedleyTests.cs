@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Tests.Play;
 using Platform;
 using Xunit;
@@ -6,7 +7,7 @@ namespace Game.Tests.Modes;
 
 /// <summary>The medley's round table, song selection, playlist, segment length and its round changes in play.</summary>
 [Collection("engine")]
-public class MedleyTests : IDisposable
+public sealed class MedleyTests : IDisposable
 {
     private readonly List<string> _log = new();
 
@@ -58,7 +59,7 @@ public class MedleyTests : IDisposable
     [InlineData(new[] { "A:1", "B:3", "C:2" }, 1, "A,B,C", "repeat, not reserved", "C")]
     public void Selection_stages(string[] songs, int round, string used, string stage, string expected)
     {
-        MedleyController.BuildCatalogue(songs.Select(s => Song(s.Split(':')[0], int.Parse(s.Split(':')[1]))));
+        MedleyController.BuildCatalogue(songs.Select(s => Song(s.Split(':')[0], int.Parse(s.Split(':')[1], CultureInfo.InvariantCulture))));
         MedleyController.s_usedKeys = used.Length == 0 ? new() : used.Split(',').ToHashSet();
         MedleyController.s_reservedKeys = stage.Contains("reserved") ? new() { "B" } : new();
         MedleyController.s_lastPlayedKey = used.Length == 0 ? null : "A";

@@ -45,7 +45,7 @@ public sealed class PlayFlowTests
             (sent.Text("play_category"), sent.Text("play_result"), sent.Text("song_key"), sent.Long("stage"), sent.Text("mode"), sent.Long("option"), sent.Long("score")));
         Assert.Equal(stars, DataManager.I.userData.scoreData.GetScore(ConstData.WEEK_INDIVIDUAL_RANK));
         Assert.Equal(0, GameManager.ConsecutiveFailureCnt);
-        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
     [Theory]

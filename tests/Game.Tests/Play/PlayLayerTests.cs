@@ -95,7 +95,7 @@ public sealed class PlayLayerTests
         f.PickSong("4040404");
         Assert.Equal(GameState.Ready, f.Gm.gameState);
         Assert.Empty(f.Pm.ActivePopups);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("Data is not exist!! CurrentKey: 4040404"));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("Data is not exist!! CurrentKey: 4040404"));
     }
 
     [Theory]

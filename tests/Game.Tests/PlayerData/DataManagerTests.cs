@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Xunit;
 
@@ -62,7 +63,7 @@ public class DataManagerTests
         h.Host.RunSeconds(599);
         Assert.True(user.nextTime > 0 && user.nextTime < 2);
         h.Host.RunSeconds(2);
-        Assert.True(user.nextTime > 598, user.nextTime.ToString());   // restarted once
+        Assert.True(user.nextTime > 598, user.nextTime.ToString(CultureInfo.InvariantCulture));   // restarted once
         user.DataUploadCallback("game_data", "GameData");
         Assert.Equal(600f, user.nextTime);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Platform;
 using Xunit;
 
@@ -41,7 +42,7 @@ public class SaveCrashTests
                 total = coin;
                 Assert.True(coin == last || coin == last + 1, $"run {run}: reported {last}, loaded {coin}");
                 // The whole save is from one state: the counter matches the coins.
-                Assert.Equal(coin.ToString(), DataManager.I.USER.GAMEDATAS.Get("counter") as string ?? "0");
+                Assert.Equal(coin.ToString(CultureInfo.InvariantCulture), DataManager.I.USER.GAMEDATAS.Get("counter") as string ?? "0");
                 // Interrupted writes of the save leave no temporary files once it is loaded again.
                 Assert.Empty(Directory.GetFiles(dir, "." + Path.GetFileName(h.SavePath) + ".*.tmp"));
             }
@@ -108,12 +109,13 @@ public class SaveCrashTests
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
-                if (line.StartsWith("start ")) { Volatile.Write(ref last, int.Parse(line[6..])); started.Set(); }
+                if (line.StartsWith("start ", StringComparison.Ordinal)) { Volatile.Write(ref last, int.Parse(line[6..], CultureInfo.InvariantCulture)); started.Set(); }
                 else if (int.TryParse(line, out int n)) { Volatile.Write(ref last, n); wrote.Set(); }
             }
             started.Set();
             wrote.Set();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         try
         {

@@ -18,7 +18,9 @@ public sealed class DownloadPopupTests : IDisposable
     {
         _server = ServerHost.Start(new ServerHostOptions
         {
-            DataDir = Path.Combine(_rig.DataDir, "srv"), EnableFaults = true, RecordRequests = true,
+            DataDir = Path.Combine(_rig.DataDir, "srv"),
+            EnableFaults = true,
+            RecordRequests = true,
         });
         Define.CDNPath.CdnBaseUrl = _server.BaseUrl;
         Define.CDNPath.StorageBaseUrl = _server.BaseUrl;

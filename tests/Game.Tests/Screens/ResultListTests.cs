@@ -4,7 +4,7 @@ using Xunit;
 namespace Game.Tests.Screens;
 
 [Collection("engine")]
-public class ResultListTests : IDisposable
+public sealed class ResultListTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Xunit;
 
@@ -40,7 +41,7 @@ public class RoadTests
             Assert.Equal(3, result.LitStars);
             Assert.True(result.IsAllPerfect);
             Assert.True(result._allPerfectUI!.activeSelf);
-            Assert.Equal(r.score.ToString(), result.SongBoard!.m_noteCountText!.text);
+            Assert.Equal(r.score.ToString(CultureInfo.InvariantCulture), result.SongBoard!.m_noteCountText!.text);
             Assert.True(result.NextLevelShown);
 
             var clear = rig.Content.ClearData.GetStageData(key, 0);

@@ -1,5 +1,6 @@
-using Platform.Localization;
+using System.Globalization;
 using Platform;
+using Platform.Localization;
 using Xunit;
 
 namespace Game.Tests.Screens;
@@ -10,7 +11,12 @@ public class ScreenFlowTests
 {
     private static ResultData Record(SongData song, GameState state, int star, int score, bool tutorial = false) => new()
     {
-        stage = 1, star = star, score = score, state = state, contentData = song, isTutorialStage = tutorial,
+        stage = 1,
+        star = star,
+        score = score,
+        state = state,
+        contentData = song,
+        isTutorialStage = tutorial,
     };
 
     private static UIResultPopup ShowResult(ScreenRig rig, ResultData r)
@@ -208,7 +214,7 @@ public class ScreenFlowTests
         using var rig = new ScreenRig();
         var song = rig.FirstSong;
         string key = song.info.Key;
-        int k = int.Parse(key);
+        int k = int.Parse(key, CultureInfo.InvariantCulture);
         rig.Content.ClearData.SaveData(key, new Save_StagePlayData(k, 0, 3, 10));
         rig.Content.ClearData.SaveData(key, new Save_StagePlayData(k, 1, 2, 10));
         rig.Content.ClearData.AddAllPerfectCnt(key, 0);

@@ -1,12 +1,13 @@
-using Platform.UI;
+using System.Globalization;
 using Platform;
 using Platform.Tweening;
+using Platform.UI;
 using Xunit;
 
 namespace Game.Tests.Screens;
 
 [Collection("engine")]
-public class TopBarTests : IDisposable
+public sealed class TopBarTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly UITopProgress _bar;
@@ -92,7 +93,7 @@ public class TopBarTests : IDisposable
         GameLayerAction.CurrentDifficulty = difficulty;
         Assert.Equal(left, PlayRules.RemainingContinues(used));
         _bar.UpdateContinueCount();
-        Assert.Equal((difficulty == 0 ? easyLimit : 5).ToString(), _bar.m_continueText!.text);
+        Assert.Equal((difficulty == 0 ? easyLimit : 5).ToString(CultureInfo.InvariantCulture), _bar.m_continueText!.text);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Xunit;
 namespace Game.Tests.Screens;
 
 [Collection("engine")]
-public class TransformCacheTests : IDisposable
+public sealed class TransformCacheTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly List<string> _log = new();
@@ -125,14 +125,14 @@ public class TransformCacheTests : IDisposable
         var root = new Entity("Root");
         var comp = root.AddComponent<SearchBlocker>();
         comp.EnableSearchChildren = true; // the root itself is never listed
-        for (int i = 0; i < 3; i++) new Entity("Row" + i, root);
-        foreach (var row in root.transform.children.ToList()) new Entity("On", row.entity);
+        for (int i = 0; i < 3; i++) _ = new Entity("Row" + i, root);
+        foreach (var row in root.transform.children.ToList()) _ = new Entity("On", row.entity);
         var hidden = new Entity("Hidden", root);
         hidden.AddComponent<SearchBlocker>();
-        new Entity("Deep", hidden);
+        _ = new Entity("Deep", hidden);
         var pass = new Entity("Pass", root);
         pass.AddComponent<SearchBlocker>().EnableSearchChildren = true;
-        new Entity("Inner", pass);
+        _ = new Entity("Inner", pass);
 
         var util = new CacheUtil(comp);
         Assert.True(util.Caching());

@@ -31,7 +31,7 @@ public sealed class AppWideEventTests
         var shown = new[] { ("A", (UIPopup)a), ("B", b) }.Where(p => p.Item2.entity.activeSelf).Select(p => p.Item1);
         Assert.Equal(visible, string.Join(",", shown));
         Assert.Equal(reopensBelow, a.onOpen - before);
-        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -39,12 +39,12 @@ public sealed class AppWideEventTests
     {
         using var f = new UiFixture();
         f.Ui.OnClickBtn("evt_btn_no_such_thing", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("evt_btn_no_such_thing"));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("evt_btn_no_such_thing"));
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: "));
         // The help page with no address to open says so the same way.
         f.Logged.Clear();
         f.Ui.OnClickBtn("evt_btn_help", null);
-        Assert.Contains(f.Logged, l => l.StartsWith("E ") && l.Contains("help page"));
+        Assert.Contains(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("help page"));
         Assert.Contains(f.Logged, l => l.Contains("Called Toast Message: common_05"));
     }
 
@@ -100,7 +100,7 @@ public sealed class AppWideEventTests
         f.Logged.Clear();
         f.Ui.OnClickBtn("evt_btn_review", null);
         f.Ui.OnClickBtn("evt_btn_more", null);
-        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal));
         Assert.Equal(new[] { AppLinks.StoreUrl }, f.Browser.Opened);
         Assert.Contains("id=" + Define.PackageName, AppLinks.StoreUrl);
         Assert.True(f.Ui.entity.activeSelf);
@@ -117,7 +117,7 @@ public sealed class AppWideEventTests
         UiFlowHooks.StopMedleyFlow = () => steps.Add("stopMedley");
         f.Ui.OnClickBtn("evt_btn_lobby", null);
         Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley" }, steps);
-        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E "));
+        Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Platform.UI;
 using Platform;
+using Platform.UI;
 using Xunit;
 
 namespace Game.Tests.UiFramework;
@@ -43,7 +43,7 @@ public sealed class BackKeyAndToastTests
         quit.Ok();
         f.Host.Frame();
         Assert.True(Application.QuitRequested);
-        Assert.Contains(f.Logged, l => l.EndsWith("AppQuit"));
+        Assert.Contains(f.Logged, l => l.EndsWith("AppQuit", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class PopupStackTests
             {
                 case "show": f.Pm.SimplePopup(Name()); break;
                 case "frame": f.Host.Frame(); break;
-                case "shut": f.Pm.ShutdownPopup(f.Pm.FindPopup(Name()) ?? PoolOf(f, Name())); break;
+                case "shut": f.Pm.ShutdownPopup(f.Pm.FindPopup(Name()) ?? PoolOf(f, Name())!); break;
                 case "clear": f.Pm.ClearPopup(); break;
                 case "hide": f.Pm.FindPopup(Name())!.OnHide(); break;
                 case "back": f.Ui.OnClickBackButton(); break;
@@ -43,7 +43,7 @@ public sealed class PopupStackTests
         Assert.Equal(visible, string.Join(",", shown));
     }
 
-    private static UIPopup? PoolOf(UiFixture f, string name) =>
+    private static ProbePopup? PoolOf(UiFixture f, string name) =>
         Engine.FindObjectsOfType<ProbePopup>(true).FirstOrDefault(p => p.popupName == name || p.entity.name == name);
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Xunit;
 
 namespace Game.Tests;
@@ -8,7 +9,7 @@ public class RankPopupLogicTests
     private static List<RankData> Rows(string spec) =>
         spec.Split(',', StringSplitOptions.RemoveEmptyEntries).SelectMany(part =>
         {
-            var (code, n) = (part.Split('*')[0], int.Parse(part.Split('*')[1]));
+            var (code, n) = (part.Split('*')[0], int.Parse(part.Split('*')[1], CultureInfo.InvariantCulture));
             return Enumerable.Range(0, n).Select(_ => new RankData { user_nation = code == "_" ? " " : code });
         }).ToList();
 

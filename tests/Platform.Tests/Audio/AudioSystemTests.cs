@@ -5,7 +5,7 @@ namespace Platform.Tests.Audio;
 
 /// <summary>Tests of the process-wide audio system; they share its static state, so they never run in parallel.</summary>
 [Collection(AudioSystemCollection.Name)]
-public class AudioSystemTests : IDisposable
+public sealed class AudioSystemTests : IDisposable
 {
     public void Dispose() => AudioSystem.Shutdown();
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Xunit;
@@ -33,10 +34,10 @@ public sealed class HeadlessDeterminismTests
             for (int i = 0; i < Input.touchCount; i++)
             {
                 var t = Input.GetTouch(i);
-                Trace.Append($"{Time.frameCount}:{t.fingerId}:{t.phase}:{t.position.X:0.0};");
+                Trace.Append(CultureInfo.InvariantCulture, $"{Time.frameCount}:{t.fingerId}:{t.phase}:{t.position.X:0.0};");
             }
             if (Time.frameCount % 60 == 0)
-                foreach (var c in transform.children) Trace.Append($"{c.name}={c.localPosition.Y:0.000};");
+                foreach (var c in transform.children) Trace.Append(CultureInfo.InvariantCulture, $"{c.name}={c.localPosition.Y:0.000};");
         }
     }
 
@@ -51,7 +52,7 @@ public sealed class HeadlessDeterminismTests
             if (f % 97 == 14) host.TouchUp(0);
             host.Frame();
         }
-        return sim.Trace.ToString() + "|" + sim.transform.childCount + "|" + Time.time.ToString("R");
+        return sim.Trace.ToString() + "|" + sim.transform.childCount + "|" + Time.time.ToString("R", CultureInfo.InvariantCulture);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Platform.Tests.Services;
 
-public class JsonLinesAnalyticsTests : IDisposable
+public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rg-analytics-" + Guid.NewGuid().ToString("N"));
 

@@ -11,6 +11,7 @@ namespace Game;
 public sealed class SupportSetting
 {
     public const string ResourcePath = "Settings/SupportSetting";
+    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
 
     public string Country { get; set; } = "";
     public string StoreHost { get; set; } = "https://play.google.com";
@@ -34,7 +35,7 @@ public sealed class SupportSetting
         if (text == null) return new SupportSetting();
         try
         {
-            return JsonSerializer.Deserialize<SupportSetting>(text.text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true }) ?? new SupportSetting();
+            return JsonSerializer.Deserialize<SupportSetting>(text.text, ReadOptions) ?? new SupportSetting();
         }
         catch (JsonException e)
         {

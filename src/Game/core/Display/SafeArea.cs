@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
@@ -78,8 +79,8 @@ public class SafeArea : Component
         if (size.X <= 0 || size.Y <= 0) return;
         var s = CoreScale(size);
         if (m_coreTransform != null) m_coreTransform.localScale = s;
-        Debug.Log(string.Format("[SafeArea] firstRatio: {0}, secondRatio: {1}, scale: {2}", ReferenceAspect, size.X / size.Y, ReferenceAspect / (size.X / size.Y)));
-        Debug.Log(string.Format("[Match Width] 해상도 변경:{1}. 적용 스케일: {0}", s, size));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[SafeArea] firstRatio: {0}, secondRatio: {1}, scale: {2}", ReferenceAspect, size.X / size.Y, ReferenceAspect / (size.X / size.Y)));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[Match Width] 해상도 변경:{1}. 적용 스케일: {0}", s, size));
     }
 
     public float GetCanvasScaleRatio()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.UI;
@@ -13,6 +14,7 @@ public static class AgreeSceneBuilder
 {
     public const string TitleText = "약관 동의";
     public const string SubtitleFormat = "{0}을(를) 시작하려면\n아래 약관을 확인하고 동의해 주세요.";
+    private static readonly System.Text.CompositeFormat SubtitleFormatComposite = System.Text.CompositeFormat.Parse(SubtitleFormat);
     public const string ServiceLabel = "[필수] 서비스 이용약관 동의";
     public const string PersonalLabel = "[필수] 개인정보 수집 및 이용 동의";
     public const string AllLabel = "모두 동의하고 시작";
@@ -30,7 +32,7 @@ public static class AgreeSceneBuilder
         var (root, page) = AgreePageKit.Canvas("AgreeScene");
         var agree = root.AddComponent<AgreeScene>();
         string title = AgreeManager.Instance.TitleName is { Length: > 0 } t ? t : "Rhythm";
-        AgreePageKit.Title(page, TitleText, string.Format(SubtitleFormat, title));
+        AgreePageKit.Title(page, TitleText, string.Format(CultureInfo.InvariantCulture, SubtitleFormatComposite, title));
         AgreePageKit.BackButton(page, () => AgreeManager.Instance.Disagree());
 
         agree._imgAgreeService = AgreePageKit.CheckRow(page, "row_service", ServiceLabel, FirstRowY, agree.agreeService, agree.showServiceDetail);

@@ -33,7 +33,9 @@ public abstract class GameTable<TRow> : GameData where TRow : class
 
     private sealed class Stored
     {
-        public TRow[]? Datas = null;
+#pragma warning disable CS0649 // filled by the JSON reader
+        public TRow[]? Datas;
+#pragma warning restore CS0649
     }
 
     private TRow[] _datas = Array.Empty<TRow>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.World;
@@ -71,7 +72,7 @@ public class GameItem : CrvBase, ITouch
 
     public ITouch GetRepresentative(ITouch item) => item;
 
-    private void Note(string what) => Debug.Log(string.Format("GameItem {0} : {1}", _index, what));
+    private void Note(string what) => Debug.Log(string.Format(CultureInfo.InvariantCulture, "GameItem {0} : {1}", _index, what));
 
     private void SetCutOff(float v)
     {

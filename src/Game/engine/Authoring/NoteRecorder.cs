@@ -144,9 +144,17 @@ public class NoteRecorder : Component
 
     private static SongItem CopyOf(SongItem s) => new()
     {
-        name = s.name, bpm = s.bpm, clip = s.clip, coverArt = s.coverArt, author = s.author, metadata = s.metadata,
-        bgTriggerTimes = s.bgTriggerTimes, previewStartTime = s.previewStartTime, previewDuration = s.previewDuration,
-        customMidiMapping = s.customMidiMapping, customPrefabMapping = s.customPrefabMapping,
+        name = s.name,
+        bpm = s.bpm,
+        clip = s.clip,
+        coverArt = s.coverArt,
+        author = s.author,
+        metadata = s.metadata,
+        bgTriggerTimes = s.bgTriggerTimes,
+        previewStartTime = s.previewStartTime,
+        previewDuration = s.previewDuration,
+        customMidiMapping = s.customMidiMapping,
+        customPrefabMapping = s.customPrefabMapping,
     };
 
     private void OnSongStartPlay()
@@ -208,11 +216,11 @@ public class NoteRecorder : Component
             _statusFade = statusTextUI.TweenFade(0f, 0.8f).SetRealTime();
         }
         if (debugLog)
-            Debug.Log(string.Format("Track {0} data : {1}, {2}, {3}, {4}", data.track?.name, data.action, data.startTime, data.duration, data.swipeDirection));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Track {0} data : {1}, {2}, {3}, {4}", data.track?.name, data.action, data.startTime, data.duration, data.swipeDirection));
     }
 
     public static string StatusText(NoteEventData data) =>
-        data.action + (data.action == NoteAction.Swipe ? string.Format(", {0}", data.swipeDirection) : "") + " at " + (data.Lane + 1);
+        data.action + (data.action == NoteAction.Swipe ? string.Format(CultureInfo.InvariantCulture, ", {0}", data.swipeDirection) : "") + " at " + (data.Lane + 1);
 
     /// <summary>The octave that encodes a recorded kind: 4 tap, 5 hold, swipes 8 up, 9 down, 7 left, 6 right.</summary>
     public static int OctaveOf(NoteAction action, SwipeDirection direction) => action switch

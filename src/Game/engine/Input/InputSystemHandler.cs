@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -19,7 +20,7 @@ public class InputSystemHandler : BaseInputHandler
     {
         if (actions.Length == 0 && keyMapping.Count > 0) actions = keyMapping.values.ToArray();
         if (i >= 0 && i < actions.Length) return actions[i];
-        Debug.LogWarning(string.Format("Track index {0} is out of range. Available actions: {1}", i, actions.Length));
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Track index {0} is out of range. Available actions: {1}", i, actions.Length));
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.UI;
 
 namespace Game;
@@ -16,7 +17,7 @@ public class UIDeleteCancelPopup : UIPopup
         string pattern = lm?.GetText("common_32") ?? "yyyy-MM-dd";
         var login = LoginManager.Instance;
         string format = lm?.GetText("menu_35") ?? "{0} {1}";
-        try { _detailText.text = string.Format(format, login.GetWithdrawalRequestTime(pattern), login.GetWithdrawalOutTime(pattern)); }
+        try { _detailText.text = string.Format(CultureInfo.InvariantCulture, format, login.GetWithdrawalRequestTime(pattern), login.GetWithdrawalOutTime(pattern)); }
         catch (FormatException) { _detailText.text = login.GetWithdrawalOutTime(pattern); }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.UI;
 
 namespace Game;
@@ -19,7 +20,7 @@ public class DownloadScrollitem : UIBase
         m_data = ContentManager.Instance?.GetData(keys[n]);
         if (m_data == null)
         {
-            Debug.LogError(string.Format("[DownloadScrollitem] SetNumber({0}) failed: ContentManager returned null for key {1}", n, keys[n]));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[DownloadScrollitem] SetNumber({0}) failed: ContentManager returned null for key {1}", n, keys[n]));
             entity.SetActive(false);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.UI;
 
@@ -100,7 +101,7 @@ public class UIDownloadPopup : UIPopup
         var keys = SongListManager.GetTopUndownloadedSongKeys(size);
         if (keys.Count == 0)
         {
-            Debug.LogError(string.Format("Remain Download Count: {0}", 0));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Remain Download Count: {0}", 0));
             IsDownloadingNewSongs = false;
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -69,7 +70,7 @@ public class UIDownloadResultPopup : UIPopup
             _panel.sizeDelta = new System.Numerics.Vector2(_panel.sizeDelta.X, _panelBaseHeight + rows * _rowHeight);
         }
         if (_customTexts.TryGetValue("text_count", out var count) && count != null)
-            count.text = string.Format(LocalizeManager.I?.GetText("notice_download_count") ?? "{0}", keys?.Count ?? 0);
+            count.text = string.Format(CultureInfo.InvariantCulture, LocalizeManager.I?.GetText("notice_download_count") ?? "{0}", keys?.Count ?? 0);
     }
 
     public override void OnClick(string eventName)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.UI;
 
 namespace Game;
@@ -6,6 +7,7 @@ namespace Game;
 public class UIDownloadTask : UIBase, IUIDownloadEvent
 {
     public const string ProgressFormat = "({0}/{1})";
+    private static readonly System.Text.CompositeFormat ProgressFormatComposite = System.Text.CompositeFormat.Parse(ProgressFormat);
 
     public List<string> _songList = new();
     public UIImage? _progressImage;
@@ -27,6 +29,6 @@ public class UIDownloadTask : UIBase, IUIDownloadEvent
     {
         int total = _songList.Count;
         if (_progressImage != null) _progressImage.fillAmount = total > 0 ? (float)done / total : 0f;
-        if (_progressText != null) _progressText.text = string.Format(ProgressFormat, done, total);
+        if (_progressText != null) _progressText.text = string.Format(CultureInfo.InvariantCulture, ProgressFormatComposite, done, total);
     }
 }

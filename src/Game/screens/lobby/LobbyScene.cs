@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.Audio;
 using Platform.UI;
@@ -388,7 +389,7 @@ public class LobbyScene : CrvBase
         {
             if (ShowDownloadPopup()) Define.IncreaseDownloadPopupDailyCount();
         }
-        Debug.Log(string.Format("[LobbyScene] Download popup count {0}/{1}", Define.GetDownloadPopupDailyCount(), DownloadPopupDailyLimit));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[LobbyScene] Download popup count {0}/{1}", Define.GetDownloadPopupDailyCount(), DownloadPopupDailyLimit));
     }
 
     /// <summary>Opens the download popup when there is something to download and a network; true when it opened.</summary>

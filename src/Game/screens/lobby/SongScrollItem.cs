@@ -92,7 +92,7 @@ public class SongScrollItem : ScrollItem
         }
         catch (Exception e)
         {
-            Debug.LogError(string.Format("[SongScrollItem] CurrentNumber: {0} Message: {1}", _currentNumber, e.Message));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[SongScrollItem] CurrentNumber: {0} Message: {1}", _currentNumber, e.Message));
             return null;
         }
     }
@@ -214,7 +214,7 @@ public class SongScrollItem : ScrollItem
     public static Marks ComputeMarks(int[]? listed, int lastCleared, bool canBeFullyCleared, bool allStagesCleared)
     {
         int maxD = Define.DIFFICULTIES.Length - 1;
-        var l = (listed == null || listed.Length == 0 ? new[] { 0 } : listed)
+        var l = (listed == null || listed.Length == 0 ? [0] : listed)
             .Select(d => Math.Clamp(d, 0, maxD)).Where(d => d < 3).Distinct().OrderBy(d => d).ToList();
         if (l.Count == 0) return new Marks(false, false, false, false);
         int a = lastCleared;

@@ -145,14 +145,14 @@ public class UIFilterPopup : UIPopup
     {
         _stagedToggles ??= new HashSet<ToggleFilterType>();
         bool on = !_stagedToggles.Remove(ToggleFilterType.New) && _stagedToggles.Add(ToggleFilterType.New);
-        Debug.Log(string.Format("[UIFilterPopup] (staged) New Filter -> {0}", on ? "True" : "False"));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[UIFilterPopup] (staged) New Filter -> {0}", on ? "True" : "False"));
         UpdateVisuals();
     }
 
     public void OnNameBtnClick(string eventName)
     {
         _stagedSort = _stagedSort == SortType.Name_AZ ? SortType.Default : SortType.Name_AZ;
-        Debug.Log(string.Format("[UIFilterPopup] (staged) Sort -> {0}", _stagedSort));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "[UIFilterPopup] (staged) Sort -> {0}", _stagedSort));
         UpdateVisuals();
     }
 

@@ -14,6 +14,7 @@ public class UIPausePopup : UIPopup
     public const string TemplateName = "MainMenuPopup";
     public const string VibrationKey = "vibration_toggle_key";
     public const string VersionFormat = "V {0}_{1}_{2}";
+    private static readonly System.Text.CompositeFormat VersionComposite = System.Text.CompositeFormat.Parse(VersionFormat);
 
     public UIToggleButton? _btnSound;
     public UIText? _testText;
@@ -119,7 +120,7 @@ public class UIPausePopup : UIPopup
 
     /// <summary>"V {app}_{content}_{group}"; the group is "A" when the remote configuration names none.</summary>
     public static string VersionLine(string app, int contentVersion, string group) =>
-        string.Format(CultureInfo.InvariantCulture, VersionFormat, app, contentVersion, string.IsNullOrEmpty(group) ? "A" : group);
+        string.Format(CultureInfo.InvariantCulture, VersionComposite, app, contentVersion, string.IsNullOrEmpty(group) ? "A" : group);
 
     private static string CreditLine(string credit)
     {

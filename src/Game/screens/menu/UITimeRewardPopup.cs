@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -59,7 +60,7 @@ public class UITimeRewardPopup : UIPopup
     {
         var left = _endTime - UtcNow();
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return left.ToString(@"mm\:ss");
+        return left.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
     }
 
     private IEnumerator Countdown()

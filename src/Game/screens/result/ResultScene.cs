@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.Audio;
 
@@ -111,7 +112,7 @@ public class ResultScene : Component
 
     public void On_SoundChanged(bool enabled)
     {
-        Debug.Log(string.Format("Result Scene On_SoundChanged: {0}", enabled));
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Result Scene On_SoundChanged: {0}", enabled));
         if (m_audioSource != null && !enabled)
         {
             StopPreviewPlay();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.UI;
 
@@ -16,8 +17,8 @@ public class UIMedleyResultPanel : UIBase
     {
         base.OnEnable();
         int run = ScoreUtil.s_currentComboScore;
-        if (_perfectText != null) _perfectText.text = run.ToString();
-        if (_bestPrefectText != null) _bestPrefectText.text = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, run).ToString();
+        if (_perfectText != null) _perfectText.text = run.ToString(CultureInfo.InvariantCulture);
+        if (_bestPrefectText != null) _bestPrefectText.text = PlainPrefs.GetInt(UIResultPopup.PrefMedleyMaxPerfect, run).ToString(CultureInfo.InvariantCulture);
         ConstData.CurrentLeaderboard = ConstData.MEDLEY_RANK;
         // The board's rows come with the medley mode; until then the list stays empty with its notice.
         _scrollDataList.Clear();

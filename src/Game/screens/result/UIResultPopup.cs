@@ -125,7 +125,7 @@ public class UIResultPopup : UIPopup
 
         if (song?.info != null && _genreIcon != null)
         {
-            var icon = ResourceUtil.LoadSprite(string.Format("PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(song.info.Genre ?? "")));
+            var icon = ResourceUtil.LoadSprite(string.Format(CultureInfo.InvariantCulture, "PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(song.info.Genre ?? "")));
             if (icon != null) { _genreIcon.sprite = icon; _genreIcon.color = Color.white; }
         }
 

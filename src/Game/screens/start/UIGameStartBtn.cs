@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 
 namespace Game;
@@ -35,7 +36,7 @@ public class UIGameStartBtn : UIButton
         for (int i = 0; i < _difficultyBtns.Length; i++)
             _difficultyBtns[i]?.SetActive(showDifficulty && i == difficulty);
         _plainLook?.SetActive(!showDifficulty);
-        SetBtnEventName(string.Format("evt_btn_start_{0}", difficulty));
+        SetBtnEventName(string.Format(CultureInfo.InvariantCulture, "evt_btn_start_{0}", difficulty));
         SetAllPerfect(false);
         RefreshStars();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform;
 using Platform.UI;
 
@@ -107,7 +108,7 @@ public class UIStartPopup : UIPopup
             }
             if (Song != null && _songGenreIcon != null)
             {
-                var icon = ResourceUtil.LoadSprite(string.Format("PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(Song.info.Genre)));
+                var icon = ResourceUtil.LoadSprite(string.Format(CultureInfo.InvariantCulture, "PNG/UI/icon/Genre/icon_type00{0}", Define.GetGenreId(Song.info.Genre)));
                 if (icon != null) { _songGenreIcon.sprite = icon; _songGenreIcon.color = Color.white; }
             }
         }
@@ -128,7 +129,7 @@ public class UIStartPopup : UIPopup
             _easyBubbleTip.SetActive(!IsShowingAllBtns && easyPlayable);
         }
         if (_easyBubbleTipText != null)
-            _easyBubbleTipText.text = Format(ScreenTemplates.L("easy_start_tip_info10", "In Easy you can continue up to {0} times!"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString());
+            _easyBubbleTipText.text = Format(ScreenTemplates.L("easy_start_tip_info10", "In Easy you can continue up to {0} times!"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString(CultureInfo.InvariantCulture));
 
         _closeBtn?.SetActive(true);
         if (PlayingTutorial())
@@ -285,13 +286,13 @@ public class UIStartPopup : UIPopup
             if (slot < 0) slot = d;
             if (slot < 0 || slot >= _gameStartBtns.Length)
             {
-                Debug.LogWarning(string.Format("[UIStartPopup] No button slot for difficulty {0}. idx={1}, totalSlots={2}", d, slot, _gameStartBtns.Length));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[UIStartPopup] No button slot for difficulty {0}. idx={1}, totalSlots={2}", d, slot, _gameStartBtns.Length));
                 continue;
             }
             var b = _gameStartBtns[slot];
             if (b == null)
             {
-                Debug.LogWarning(string.Format("[UIStartPopup] Button slot {0} is null for difficulty {1}", slot, d));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[UIStartPopup] Button slot {0} is null for difficulty {1}", slot, d));
                 continue;
             }
             b.SetActive(true);
@@ -411,7 +412,7 @@ public class UIStartPopup : UIPopup
         if (waited > MultiWaitTimeout)
         {
             _gameStarted = true;
-            Debug.LogWarning(string.Format("[UIStartPopup] Multi wait timeout ({0:F1}s). Treating as defeat.", waited));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[UIStartPopup] Multi wait timeout ({0:F1}s). Treating as defeat.", waited));
             Shutdown(false);
             VsFlow.ResetMultiInfos();
             UIManager.I?.OnClickBtn("evt_btn_lobby", null);
@@ -429,7 +430,7 @@ public class UIStartPopup : UIPopup
 
     private static string Format(string format, string arg)
     {
-        try { return string.Format(format, arg); }
+        try { return string.Format(CultureInfo.InvariantCulture, format, arg); }
         catch (FormatException) { return format; }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
@@ -21,7 +22,7 @@ public class UIMedleyInfo : UIBase
         base.OnEnable();
         var song = ContentManager.Existing?.GetData(GameLayerAction.CurrentKey);
         if (song != null) m_songInfoBoard?.SetData(song);
-        if (m_roundText != null) m_roundText.text = string.Format("ROUND {0}", MedleyController.s_currentRound + 1);
+        if (m_roundText != null) m_roundText.text = string.Format(CultureInfo.InvariantCulture, "ROUND {0}", MedleyController.s_currentRound + 1);
         if (m_titleText != null) m_titleText.text = song?.info == null ? "" : song.info.Title + " - " + song.info.Writer;
     }
 

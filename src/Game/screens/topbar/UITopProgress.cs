@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform;
 using Platform.Tweening;
@@ -210,7 +211,7 @@ public class UITopProgress : CrvBase
             resetAll();
             RenewRound(1);
             _originMedleyPerfectScore = 0;
-            if (m_maxPerfectScoreText != null) m_maxPerfectScoreText.text = ScoreUtil.s_currentComboScore.ToString();
+            if (m_maxPerfectScoreText != null) m_maxPerfectScoreText.text = ScoreUtil.s_currentComboScore.ToString(CultureInfo.InvariantCulture);
         }
         UpdateContinueCount();
     }
@@ -231,7 +232,7 @@ public class UITopProgress : CrvBase
         if (left == _shownContinues && ReferenceEquals(_shownContinuesOn, m_continueText)) return;
         _shownContinues = left;
         _shownContinuesOn = m_continueText;
-        m_continueText.text = string.Format("{0}", left);
+        m_continueText.text = left.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- texts ----
@@ -278,7 +279,7 @@ public class UITopProgress : CrvBase
 
     public void RenewRound(int currentRound)
     {
-        if (m_roundText != null) m_roundText.text = string.Format("ROUND {0}", currentRound);
+        if (m_roundText != null) m_roundText.text = string.Format(CultureInfo.InvariantCulture, "ROUND {0}", currentRound);
     }
 
     // ---- judgement ----
@@ -302,14 +303,14 @@ public class UITopProgress : CrvBase
         if (ScoreUtil.s_currentComboScore > _originMedleyPerfectScore)
         {
             _originMedleyPerfectScore = ScoreUtil.s_currentComboScore;
-            if (m_maxPerfectScoreText != null) m_maxPerfectScoreText.text = _originMedleyPerfectScore.ToString();
+            if (m_maxPerfectScoreText != null) m_maxPerfectScoreText.text = _originMedleyPerfectScore.ToString(CultureInfo.InvariantCulture);
         }
 
         switch (verdict)
         {
             case "Perfect":
                 image = m_resourceSO.PerfectImage;
-                ShowComboText(string.Format("x {0}", count));
+                ShowComboText(string.Format(CultureInfo.InvariantCulture, "x {0}", count));
                 break;
             case "Good":
                 image = m_resourceSO.GoodImage;
@@ -317,7 +318,7 @@ public class UITopProgress : CrvBase
             case "Miss":
                 image = m_resourceSO.BadImage;
                 bool nonNegative = int.TryParse(count, out var n) && n >= 0;
-                ShowComboText(nonNegative ? "" : string.Format("{0}", count));
+                ShowComboText(nonNegative ? "" : string.Format(CultureInfo.InvariantCulture, "{0}", count));
                 break;
         }
 
@@ -396,6 +397,6 @@ public class UITopProgress : CrvBase
             m_resumeCountdownObj.SetActive(false);
             return;
         }
-        if (m_resumeCountdownText != null) m_resumeCountdownText.text = remainingTime.ToString();
+        if (m_resumeCountdownText != null) m_resumeCountdownText.text = remainingTime.ToString(CultureInfo.InvariantCulture);
     }
 }

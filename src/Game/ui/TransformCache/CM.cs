@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Platform;
 
@@ -56,7 +57,7 @@ public static class CM
                           ?? throw new InvalidOperationException("No accessor class named " + className);
             var instance = factory(component.transform)
                            ?? throw new InvalidOperationException("The accessor " + className + " could not be created");
-            Debug.Log(string.Format("instance: {0}", instance));
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "instance: {0}", instance));
             s_cacheUtilDictonary.AddOrUpdate(component, instance);
             return instance;
         }
