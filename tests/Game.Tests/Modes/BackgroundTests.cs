@@ -6,7 +6,7 @@ namespace Game.Tests.Modes;
 
 /// <summary>The background choice by genre and the tint alternation at background triggers.</summary>
 [Collection("engine")]
-public class BackgroundTests : IDisposable
+public sealed class BackgroundTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly BGSystem _bg;
