@@ -12,7 +12,7 @@ SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree m
            download-popup download-result more login save-load delete-account delete-cancel
            quit quit-ko quit-th result-ko result-th
            ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements
-           medley-banner tutorial-step)
+           medley-banner tutorial-step genre-background)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
@@ -47,6 +47,7 @@ wait_for() {
         # The game modes: the medley's first round, then its banner; the tutorial to its second step.
         medley-banner) echo 45 ;;
         tutorial-step) echo 32 ;;
+        genre-background) echo 40 ;;
         *) echo "$WAIT" ;;
     esac
 }

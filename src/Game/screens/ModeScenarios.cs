@@ -6,11 +6,11 @@ namespace Game;
 /// <summary>
 /// Scripted screens of the game modes for screenshots: "medley-banner" plays the medley's first round by
 /// itself and holds the banner before round 2; "tutorial-step" plays a first run's tutorial to its second
-/// step and holds it there.
+/// step and holds it there; "genre-background" plays the first lobby song to its first background trigger.
 /// </summary>
 public static class ModeScenarios
 {
-    public static readonly string[] Names = { "medley-banner", LobbyScene.TutorialScenarioName };
+    public static readonly string[] Names = { "medley-banner", LobbyScene.TutorialScenarioName, "genre-background" };
     private static bool s_ran;
 
     static ModeScenarios() => Engine.ResetHooks += () => s_ran = false;
@@ -19,7 +19,12 @@ public static class ModeScenarios
     {
         if (s_ran || scenario == null || Array.IndexOf(Names, scenario) < 0) return;
         s_ran = true;
-        host.StartRoutine(scenario == "medley-banner" ? MedleyBanner() : TutorialStep());
+        host.StartRoutine(scenario switch
+        {
+            "medley-banner" => MedleyBanner(),
+            "genre-background" => GenreBackground(),
+            _ => TutorialStep(),
+        });
     }
 
     private static IEnumerator WaitForCatalogue()
@@ -59,6 +64,22 @@ public static class ModeScenarios
             banner = UIManager.Exists ? UIManager.I!.MedleyInfo as UIMedleyInfo : null;
         }
         // Held on the banner for the picture.
+        Time.timeScale = 0f;
+    }
+
+    /// <summary>The first lobby song played by itself until its first background trigger shows its genre's background.</summary>
+    private static IEnumerator GenreBackground()
+    {
+        yield return WaitForCatalogue();
+        var song = SongListManager.SongListProvider.GetLobbySongList().FirstOrDefault(s => s.info.Key.All(char.IsDigit));
+        if (song == null) yield break;
+        GameLayerAction.CurrentKey = song.info.Key;
+        SongScrollItem.PlayGame();
+        yield return PressStartWhenReady();
+        var bg = GameManager.I?.SongManager?.BgSystem;
+        if (bg == null) yield break;
+        while (bg.Current == null || ReferenceEquals(bg.Current, bg._baseBackground)) yield return null;
+        yield return new WaitForSeconds(0.4f);
         Time.timeScale = 0f;
     }
 

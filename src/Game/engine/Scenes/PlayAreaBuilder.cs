@@ -34,6 +34,8 @@ public static class PlayAreaBuilder
     public const float CameraHalfHeight = 8f;
     /// <summary>World width the camera always shows (four lanes plus a margin).</summary>
     public const float ViewWidth = 9f;
+    /// <summary>Opacity of the lane floors over the genre background.</summary>
+    public const float LaneFloorAlpha = 0.82f;
     public const float JudgeBoxHeight = 0.2f;
     public const float PerfectBoxHeight = 0.6f;
     public const float GoodBoxHeight = 1.0f;
@@ -290,7 +292,8 @@ public static class PlayAreaBuilder
         var tm = root.AddComponent<TrackManager>();
         var combo = root.AddComponent<ComboSystem>();
         var stats = root.AddComponent<StatsSystem>();
-        root.AddComponent<BGSystem>();
+        // The genre backgrounds fill the view (wider than tall screens show) behind the lanes.
+        BackgroundBuilder.Build(root, ViewWidth * 2f, CameraHalfHeight * 2f + 2f);
         var fx = root.AddComponent<TapEffectPool>();
         fx.effects = new Template("Effects/Hit", BuildHitEffect);
         fx.poolSize = 8;
@@ -365,7 +368,8 @@ public static class PlayAreaBuilder
         {
             var lane = new Entity("Lane" + i, lanes);
             lane.transform.localPosition = new Vector3(LaneX(i), 0, 0);
-            Art(lane, PlayAreaArt.LaneBackground(i), new Vector2(LaneWidth, PlayAreaArt.LaneHeight), Color.white, -10);
+            // The lane floors let a little of the background through; the notes stay on a dark, even ground.
+            Art(lane, PlayAreaArt.LaneBackground(i), new Vector2(LaneWidth, PlayAreaArt.LaneHeight), Color.white.WithAlpha(LaneFloorAlpha), -10);
             var track = lane.AddComponent<Track>();
             // The distance reference sits one unit above the line, where a note is exactly on time (hitOffset -1).
             var reference = new Entity("LineArea", lane);

@@ -331,6 +331,7 @@ public class SongScrollItem : ScrollItem
     {
         var gm = GameManager.I;
         gm?.SongManager?.BgSystem?.BGLoad(null);
+        gm?.SongManager?.BgSystem?.ResetColor();
         if (UIPopupManager.Exists) UIPopupManager.I.ClearPopup();
         UITopProgress.Current?.LoadModeUI(EGAME_TYPE.DEFAULT);
         if (SoundManager.Exists) SoundManager.I.StopBgm();
