@@ -13,9 +13,6 @@ public static class BluetoothLatencyChecker
     /// <summary>The platform's answer to "is the route Bluetooth A2DP"; throwing counts as a failed query.</summary>
     public static Func<bool> A2dpQuery = () => false;
 
-    /// <summary>The platform's output latency in whole milliseconds; throwing counts as a failed query.</summary>
-    public static Func<int> OutputLatencyQuery = MixerLatencyMs;
-
     public static bool IsBluetoothDevice()
     {
         try { return A2dpQuery(); }
@@ -34,7 +31,7 @@ public static class BluetoothLatencyChecker
     {
         try
         {
-            return OutputLatencyQuery();
+            return MixerLatencyMs();
         }
         catch (Exception e)
         {
@@ -57,9 +54,9 @@ public static class BluetoothLatencyChecker
     internal static void ResetForTests()
     {
         A2dpQuery = () => false;
-        OutputLatencyQuery = MixerLatencyMs;
     }
 
+    /// <summary>The mixer's reported output latency in whole milliseconds; no running output is a failed query.</summary>
     private static int MixerLatencyMs() =>
         Platform.Audio.AudioSystem.IsInitialized
             ? (int)Math.Round(Platform.Audio.AudioSystem.outputLatency * 1000)

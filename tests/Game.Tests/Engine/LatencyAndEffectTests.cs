@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Audio;
 using Xunit;
 
 namespace Game.Tests.RhythmEngine;
@@ -18,7 +19,9 @@ public class LatencyTests
         try
         {
             BluetoothLatencyChecker.A2dpQuery = () => bluetooth;
-            BluetoothLatencyChecker.OutputLatencyQuery = () => queryFails ? throw new InvalidOperationException("no") : reportedMs;
+            // The latency is what the running output reported to the mixer; with no output it cannot be read.
+            if (queryFails) AudioSystem.Shutdown();
+            else AudioSystem.Mixer.OutputLatency = reportedMs / 1000.0;
             PlainPrefs.DeleteKey(BluetoothUtil.SyncValueKey);
             if (stored is { } s) PlainPrefs.SetFloat(BluetoothUtil.SyncValueKey, s);
             var errorsSeen = 0;

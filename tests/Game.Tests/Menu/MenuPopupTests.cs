@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Tests.UiFramework;
 using Platform;
+using Platform.Audio;
 using Platform.Localization;
 using Platform.UI;
 using Xunit;
@@ -235,7 +236,7 @@ public sealed class MenuPopupTests
     public void Calibration_delay_is_clamped_wherever_it_is_read(float? stored, int latencyMs, float delay)
     {
         using var f = new UiFixture();
-        BluetoothLatencyChecker.OutputLatencyQuery = () => latencyMs;
+        AudioSystem.Mixer.OutputLatency = latencyMs / 1000.0;
         try
         {
             PlainPrefs.DeleteKey(UISyncPopup.SyncValueKey);
