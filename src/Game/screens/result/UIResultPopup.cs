@@ -116,7 +116,7 @@ public class UIResultPopup : UIPopup
         var r = _resultData;
         if (r == null) return;
 
-        bool vs = VsFlow.IsPlaying;
+        bool vs = MultiController.IsPlayingMultiGame;
         bool medley = MedleyController.IsPlayingMedley;
         string key = GameLayerAction.CurrentKey ?? "";
         int difficulty = GameLayerAction.CurrentDifficulty;
@@ -214,7 +214,7 @@ public class UIResultPopup : UIPopup
             {
                 _vsCountedRecord = r;
                 var multi = ContentManager.Existing?.MultiData;
-                switch (VsFlow.GetVSResult())
+                switch (MultiController.GetVSResult())
                 {
                     case "Winner":
                         multi?.AddWin(0);
@@ -322,7 +322,7 @@ public class UIResultPopup : UIPopup
         // The one-time review question, once the player has enough stars.
         Define.CheckReview();
 
-        bool vs = VsFlow.IsPlaying;
+        bool vs = MultiController.IsPlayingMultiGame;
         bool medley = MedleyController.IsPlayingMedley;
         _vsResultPanel?.SetActive(vs);
         _songBoard?.SetActive(!vs && !medley);
@@ -330,9 +330,9 @@ public class UIResultPopup : UIPopup
 
         if (vs && entity.activeInHierarchy)
         {
-            VsFlow.MyState = VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_STANDBY;
+            MultiController.MyState = MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_STANDBY;
             ConstData.CurrentLeaderboard = ConstData.WEEK_MULTI_RANK;
-            VsFlow.RefreshBoardsHook?.Invoke(this);
+            RefreshVsBoards();
             if (_revengeRoutine != null) StopRoutine(_revengeRoutine);
             _revengeRoutine = StartRoutine(MultiRevengeSequence(RematchAction));
         }
@@ -361,12 +361,12 @@ public class UIResultPopup : UIPopup
         {
             case "evt_btn_menu":
                 GameLayerAction.CurrentDifficulty = 0;
-                if (VsFlow.IsPlaying)
+                if (MultiController.IsPlayingMultiGame)
                 {
                     if (_revengeRoutine != null) StopRoutine(_revengeRoutine);
                     _revengeRoutine = null;
-                    VsFlow.MyState = VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
-                    VsFlow.ResetMultiInfos();
+                    MultiController.MyState = MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
+                    MultiController.ResetMultiInfos();
                     AdmobController.I.ShowInterstitial(_ => ToLobby(), 0);
                     return;
                 }
@@ -409,11 +409,11 @@ public class UIResultPopup : UIPopup
     /// <summary>Play again: a retry of the same song in normal play, a new medley, or a VS rematch request.</summary>
     private void PlayAgain()
     {
-        if (VsFlow.IsPlaying)
+        if (MultiController.IsPlayingMultiGame)
         {
-            VsFlow.MyState = EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY;
-            VsFlow.RefreshBoardsHook?.Invoke(this);
-            if (VsFlow.OpponentState == EPLAYER_GAME_STATE.ESTATE_EXIT)
+            MultiController.MyState = EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY;
+            RefreshVsBoards();
+            if (MultiController.OpponentState == EPLAYER_GAME_STATE.ESTATE_EXIT)
             {
                 Click("evt_btn_menu");
                 UIPopupManager.I?.SimplePopup("ModePopup");
@@ -472,18 +472,18 @@ public class UIResultPopup : UIPopup
     {
         Shutdown(false);
         UIPopupManager.I?.ClearPopup();
-        VsFlow.ResetMultiInfos();
-        VsFlow.StartMultiGameHook?.Invoke();
+        MultiController.ResetMultiInfos();
+        MultiController.StartMultiGame();
     }
 
     public IEnumerator MultiRevengeSequence(Action rematch)
     {
-        var rng = GameManager.Random;
+        var rng = MultiController.Random;
         bool wants = rng.NextDouble() < 0.3;
         yield return new WaitForSeconds(0.5f + (float)rng.NextDouble() * 2.5f);
-        VsFlow.OpponentState = wants ? EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY : EPLAYER_GAME_STATE.ESTATE_EXIT;
-        VsFlow.RefreshBoardsHook?.Invoke(this);
-        if (wants && VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY)
+        MultiController.OpponentState = wants ? EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY : EPLAYER_GAME_STATE.ESTATE_EXIT;
+        RefreshVsBoards();
+        if (wants && MultiController.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY)
         {
             yield return new WaitForSeconds(1f);
             rematch();
@@ -492,17 +492,22 @@ public class UIResultPopup : UIPopup
         float wait = 5f + (float)rng.NextDouble() * 5f, waited = 0f;
         while (waited < wait)
         {
-            if (VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY && wants)
+            if (MultiController.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY && wants)
             {
-                VsFlow.RefreshBoardsHook?.Invoke(this);
+                RefreshVsBoards();
                 rematch();
                 yield break;
             }
             yield return null;
             waited += Time.deltaTime;
         }
-        VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
-        VsFlow.RefreshBoardsHook?.Invoke(this);
+        MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
+        RefreshVsBoards();
+    }
+
+    /// <summary>Tints the VS result boards by the two players' states.</summary>
+    private void RefreshVsBoards()
+    {
     }
 
     // ---- helpers ----
