@@ -23,6 +23,8 @@ public class UIResultPopup : UIPopup
     public Entity? _allPerfectUI;
     public Entity? _starBoard;
     public Entity? _vsResultPanel;
+    /// <summary>The VS area's boards and board list, inside <see cref="_vsResultPanel"/>.</summary>
+    public UIVSResultPanel? _vsResultPanelUI;
     public UIMedleyResultPanel? _medleyResultPanel;
     public Entity? _gameClearScrollViewParent;
     public Entity? _tutorialGuideFingerImage;
@@ -332,7 +334,7 @@ public class UIResultPopup : UIPopup
         {
             VsFlow.MyState = VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_STANDBY;
             ConstData.CurrentLeaderboard = ConstData.WEEK_MULTI_RANK;
-            VsFlow.RefreshBoardsHook?.Invoke(this);
+            _vsResultPanelUI?.RefreshBoardUI();
             if (_revengeRoutine != null) StopRoutine(_revengeRoutine);
             _revengeRoutine = StartRoutine(MultiRevengeSequence(RematchAction));
         }
@@ -412,7 +414,7 @@ public class UIResultPopup : UIPopup
         if (VsFlow.IsPlaying)
         {
             VsFlow.MyState = EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY;
-            VsFlow.RefreshBoardsHook?.Invoke(this);
+            _vsResultPanelUI?.RefreshBoardUI();
             if (VsFlow.OpponentState == EPLAYER_GAME_STATE.ESTATE_EXIT)
             {
                 Click("evt_btn_menu");
@@ -482,7 +484,7 @@ public class UIResultPopup : UIPopup
         bool wants = rng.NextDouble() < 0.3;
         yield return new WaitForSeconds(0.5f + (float)rng.NextDouble() * 2.5f);
         VsFlow.OpponentState = wants ? EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY : EPLAYER_GAME_STATE.ESTATE_EXIT;
-        VsFlow.RefreshBoardsHook?.Invoke(this);
+        _vsResultPanelUI?.RefreshBoardUI();
         if (wants && VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY)
         {
             yield return new WaitForSeconds(1f);
@@ -494,7 +496,7 @@ public class UIResultPopup : UIPopup
         {
             if (VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY && wants)
             {
-                VsFlow.RefreshBoardsHook?.Invoke(this);
+                _vsResultPanelUI?.RefreshBoardUI();
                 rematch();
                 yield break;
             }
@@ -502,7 +504,7 @@ public class UIResultPopup : UIPopup
             waited += Time.deltaTime;
         }
         VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
-        VsFlow.RefreshBoardsHook?.Invoke(this);
+        _vsResultPanelUI?.RefreshBoardUI();
     }
 
     // ---- helpers ----
