@@ -3,16 +3,22 @@ namespace Game;
 public static partial class Define
 {
     /// <summary>The key of a random downloaded song; empty when the content service is not running or has none.</summary>
-    public static string GetRandomSong()
+    public static string GetRandomSong() => GetRandomSong(Random.Shared);
+
+    /// <summary>The key of a random downloaded song drawn from the given generator.</summary>
+    public static string GetRandomSong(Random random)
     {
         if (ContentManager.Existing == null) return "";
         var list = SongListManager.SongListProvider.GetDownloadedSongList();
         if (list == null || list.Count == 0) return "";
-        return list[Random.Shared.Next(list.Count)].info.Key;
+        return list[random.Next(list.Count)].info.Key;
     }
 
     /// <summary>A random difficulty of a song whose chart is at hand; 0 when the song is unknown or anything fails.</summary>
-    public static int GetRandomDownloadedDifficultyIndex(string songKey)
+    public static int GetRandomDownloadedDifficultyIndex(string songKey) => GetRandomDownloadedDifficultyIndex(songKey, Random.Shared);
+
+    /// <summary>A random difficulty at hand of a song, drawn from the given generator.</summary>
+    public static int GetRandomDownloadedDifficultyIndex(string songKey, Random random)
     {
         try
         {
@@ -23,7 +29,7 @@ public static partial class Define
             var difficulties = data?.info.Difficulties;
             if (data == null || difficulties == null || difficulties.Length == 0) return 0;
             return PickDownloadedDifficulty(data.info.FolderName, songKey, data.info.FileName, difficulties,
-                data.HasJsonForDifficulty, content.HasAddressable(songKey));
+                data.HasJsonForDifficulty, content.HasAddressable(songKey), random: random);
         }
         catch (Exception e)
         {

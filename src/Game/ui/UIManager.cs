@@ -174,10 +174,10 @@ public class UIManager : MonoSingleton<UIManager>
     {
         UiFlowHooks.ReloadContentList?.Invoke();
         OnLobbyEvent?.Invoke();
-        if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
+        if (MultiController.IsPlayingMultiGame)
         {
             Debug.Log("[UIManager] Stopping multiplayer game for lobby return");
-            UiFlowHooks.ResetMultiInfos?.Invoke();
+            MultiController.ResetMultiInfos();
         }
         if (UiFlowHooks.IsPlayingMedley?.Invoke() == true)
         {
@@ -200,9 +200,7 @@ public class UIManager : MonoSingleton<UIManager>
             bool signedIn = Datas.LoginStatus;
             if (hasSong && signedIn && !downloading)
             {
-                if (UiFlowHooks.StartMultiFlow == null) { NotReady("evt_btn_multi"); return; }
-                UIPopupManager.I?.ClearPopup();
-                UiFlowHooks.StartMultiFlow();
+                MultiController.EnterMatch();
                 return;
             }
             // Earned by stars: say what stands in the way. Opened only by the test switch: the star count.
@@ -284,7 +282,7 @@ public class UIManager : MonoSingleton<UIManager>
         if (top != null) { top.Shutdown(true); return; }
         if (SongStarted())
         {
-            if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true) return;
+            if (MultiController.IsPlayingMultiGame) return;
             if (UiFlowHooks.PlayingTutorial?.Invoke() == true) return;
             ToLobbyPopup();
             return;
@@ -328,7 +326,7 @@ public class UIManager : MonoSingleton<UIManager>
             _audioCheck = entity.activeInHierarchy ? StartRoutine(CheckAudioSettings()) : null;
         }
         if (!SongStarted()) return;
-        if (UiFlowHooks.IsPlayingMultiGame?.Invoke() == true)
+        if (MultiController.IsPlayingMultiGame)
         {
             HandleMultiGameAbandon();
             return;
@@ -344,7 +342,7 @@ public class UIManager : MonoSingleton<UIManager>
     public void HandleMultiGameAbandon()
     {
         Debug.Log("[UIManager] Multi game abandoned by home button - treating as defeat");
-        UiFlowHooks.AbandonMultiGame?.Invoke();
+        MultiController.AbandonMultiGame();
     }
 
     protected override void OnApplicationQuit() => appQuit = true;

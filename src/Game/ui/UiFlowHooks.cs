@@ -19,7 +19,6 @@ public static class UiFlowHooks
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    public static Func<bool>? IsPlayingMultiGame;
     public static Func<bool>? IsPlayingMedley;
     public static Func<bool>? PlayingTutorial;
 
@@ -27,15 +26,9 @@ public static class UiFlowHooks
 
     /// <summary>Song lists rebuilt on their next use.</summary>
     public static Action? ReloadContentList;
-    public static Action? ResetMultiInfos;
     public static Action? StopMedleyFlow;
 
-    /// <summary>Prepares the simulated opponent and opens the VS popup (after the popups were cleared).</summary>
-    public static Action? StartMultiFlow;
     public static Action? StartMedleyFlow;
-
-    /// <summary>Leaving the app during a VS game: the player's score 0 against 100, the song ends.</summary>
-    public static Action? AbandonMultiGame;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;

@@ -188,7 +188,6 @@ public sealed class SongCellTests
         Datas.LoginStatus = true;
         UiFlowHooks.RandomSongKey = () => "1010001";
         UiFlowHooks.StartMedleyFlow = () => started = "medley";
-        UiFlowHooks.StartMultiFlow = () => started = "multi";
         f.A.SetData(SearchFilter.SongListProvider.MakeCard(key));
         Assert.Equal(key == SearchFilter.SongListProvider.MEDLEY_CARD_KEY, f.A._medleyObj!.activeSelf);
         Assert.Equal(key == SearchFilter.SongListProvider.MULTI_CARD_KEY, f.A._multiObj!.activeSelf);
@@ -198,6 +197,8 @@ public sealed class SongCellTests
         Assert.Equal("1010001", f.A.Key); // a mode card keeps the key it had
 
         f.A.btnCallbcak();
+        // The VS entry draws the opponent's profile before it opens the search.
+        if (MultiController.TryGetVSData(MultiController.OpponentKey, out _)) started = "multi";
         Assert.Equal(mode, started);
     }
 

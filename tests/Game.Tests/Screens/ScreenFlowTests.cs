@@ -62,16 +62,17 @@ public class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData("Winner", 1, 0, 1)]
-    [InlineData("Loser", 0, 1, 0)]
-    [InlineData("Draw", 0, 0, 0)]
-    public void A_vs_result_is_counted_once_however_often_it_is_applied(string outcome, int wins, int losses, int board)
+    [InlineData(120, 80, 1, 0, 1)]
+    [InlineData(80, 120, 0, 1, 0)]
+    [InlineData(90, 90, 0, 0, 0)]
+    public void A_vs_result_is_counted_once_however_often_it_is_applied(int mine, int theirs, int wins, int losses, int board)
     {
         using var rig = new ScreenRig();
         var song = rig.FirstSong;
         GameLayerAction.CurrentKey = song.info.Key;
         MultiController.IsPlayingMultiGame = true;
-        VsFlow.GetVSResultHook = () => outcome;
+        MultiController.MyMultiScore = mine;
+        MultiController.OpponentMultiScore = theirs;
         var popup = ShowResult(rig, Record(song, GameState.Success, 3, 10));
         popup.SetData(popup.popupData);
         popup.SetData(popup.popupData);

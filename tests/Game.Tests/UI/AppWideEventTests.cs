@@ -76,10 +76,11 @@ public sealed class AppWideEventTests
         UIDownloadPopup.IsDownloadingNewSongs = downloading;
         UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
         var outcome = "";
-        UiFlowHooks.StartMultiFlow = () => outcome = "start";
         UiFlowHooks.StartMedleyFlow = () => outcome = "start";
         f.Pm.SimplePopup("APopup");
         f.Ui.OnClickBtn(evt, null);
+        // The VS entry draws the opponent's profile before it opens the search.
+        if (MultiController.TryGetVSData(MultiController.OpponentKey, out _)) outcome = "start";
         if (outcome == "") outcome = "toast:" + f.Ui._toast!.CurrentText;
         Assert.Equal(expected, outcome);
         // Starting a mode closes the popups first.

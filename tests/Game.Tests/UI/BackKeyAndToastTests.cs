@@ -76,13 +76,14 @@ public sealed class BackKeyAndToastTests
 
         // In a VS game leaving counts as a defeat.
         f.Pm.ClearPopup();
-        bool abandoned = false;
-        UiFlowHooks.IsPlayingMultiGame = () => true;
-        UiFlowHooks.AbandonMultiGame = () => abandoned = true;
+        MultiController.IsPlayingMultiGame = true;
+        MultiController.MyMultiScore = 40;
         Application.SendPause(false);
         Application.SendPause(true);
-        Assert.True(abandoned);
-        Assert.Empty(f.Pm.ActivePopups);
+        Assert.Equal("Loser", MultiController.GetVSResult());
+        Assert.Equal(100, MultiController.OpponentMultiScore);
+        // The song ends at once: the result of the lost game, not the lobby question.
+        Assert.Equal("ResultPopup", f.Pm.GetCurrentPopup()?.popupName);
     }
 
     [Fact]

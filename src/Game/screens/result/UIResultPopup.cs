@@ -118,7 +118,7 @@ public class UIResultPopup : UIPopup
         var r = _resultData;
         if (r == null) return;
 
-        bool vs = VsFlow.IsPlaying;
+        bool vs = MultiController.IsPlayingMultiGame;
         bool medley = MedleyController.IsPlayingMedley;
         string key = GameLayerAction.CurrentKey ?? "";
         int difficulty = GameLayerAction.CurrentDifficulty;
@@ -216,7 +216,7 @@ public class UIResultPopup : UIPopup
             {
                 _vsCountedRecord = r;
                 var multi = ContentManager.Existing?.MultiData;
-                switch (VsFlow.GetVSResult())
+                switch (MultiController.GetVSResult())
                 {
                     case "Winner":
                         multi?.AddWin(0);
@@ -324,7 +324,7 @@ public class UIResultPopup : UIPopup
         // The one-time review question, once the player has enough stars.
         Define.CheckReview();
 
-        bool vs = VsFlow.IsPlaying;
+        bool vs = MultiController.IsPlayingMultiGame;
         bool medley = MedleyController.IsPlayingMedley;
         _vsResultPanel?.SetActive(vs);
         _songBoard?.SetActive(!vs && !medley);
@@ -332,9 +332,9 @@ public class UIResultPopup : UIPopup
 
         if (vs && entity.activeInHierarchy)
         {
-            VsFlow.MyState = VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_STANDBY;
+            MultiController.MyState = MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_STANDBY;
             ConstData.CurrentLeaderboard = ConstData.WEEK_MULTI_RANK;
-            _vsResultPanelUI?.RefreshBoardUI();
+            RefreshVsBoards();
             if (_revengeRoutine != null) StopRoutine(_revengeRoutine);
             _revengeRoutine = StartRoutine(MultiRevengeSequence(RematchAction));
         }
@@ -363,12 +363,12 @@ public class UIResultPopup : UIPopup
         {
             case "evt_btn_menu":
                 GameLayerAction.CurrentDifficulty = 0;
-                if (VsFlow.IsPlaying)
+                if (MultiController.IsPlayingMultiGame)
                 {
                     if (_revengeRoutine != null) StopRoutine(_revengeRoutine);
                     _revengeRoutine = null;
-                    VsFlow.MyState = VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
-                    VsFlow.ResetMultiInfos();
+                    MultiController.MyState = MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
+                    MultiController.ResetMultiInfos();
                     AdmobController.I.ShowInterstitial(_ => ToLobby(), 0);
                     return;
                 }
@@ -411,11 +411,11 @@ public class UIResultPopup : UIPopup
     /// <summary>Play again: a retry of the same song in normal play, a new medley, or a VS rematch request.</summary>
     private void PlayAgain()
     {
-        if (VsFlow.IsPlaying)
+        if (MultiController.IsPlayingMultiGame)
         {
-            VsFlow.MyState = EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY;
-            _vsResultPanelUI?.RefreshBoardUI();
-            if (VsFlow.OpponentState == EPLAYER_GAME_STATE.ESTATE_EXIT)
+            MultiController.MyState = EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY;
+            RefreshVsBoards();
+            if (MultiController.OpponentState == EPLAYER_GAME_STATE.ESTATE_EXIT)
             {
                 Click("evt_btn_menu");
                 UIPopupManager.I?.SimplePopup("ModePopup");
@@ -474,18 +474,18 @@ public class UIResultPopup : UIPopup
     {
         Shutdown(false);
         UIPopupManager.I?.ClearPopup();
-        VsFlow.ResetMultiInfos();
-        VsFlow.StartMultiGameHook?.Invoke();
+        MultiController.ResetMultiInfos();
+        MultiController.StartMultiGame();
     }
 
     public IEnumerator MultiRevengeSequence(Action rematch)
     {
-        var rng = GameManager.Random;
+        var rng = MultiController.Random;
         bool wants = rng.NextDouble() < 0.3;
         yield return new WaitForSeconds(0.5f + (float)rng.NextDouble() * 2.5f);
-        VsFlow.OpponentState = wants ? EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY : EPLAYER_GAME_STATE.ESTATE_EXIT;
-        _vsResultPanelUI?.RefreshBoardUI();
-        if (wants && VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY)
+        MultiController.OpponentState = wants ? EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY : EPLAYER_GAME_STATE.ESTATE_EXIT;
+        RefreshVsBoards();
+        if (wants && MultiController.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY)
         {
             yield return new WaitForSeconds(1f);
             rematch();
@@ -494,18 +494,21 @@ public class UIResultPopup : UIPopup
         float wait = 5f + (float)rng.NextDouble() * 5f, waited = 0f;
         while (waited < wait)
         {
-            if (VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY && wants)
+            if (MultiController.MyState == EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY && wants)
             {
-                _vsResultPanelUI?.RefreshBoardUI();
+                RefreshVsBoards();
                 rematch();
                 yield break;
             }
             yield return null;
             waited += Time.deltaTime;
         }
-        VsFlow.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
-        _vsResultPanelUI?.RefreshBoardUI();
+        MultiController.OpponentState = EPLAYER_GAME_STATE.ESTATE_EXIT;
+        RefreshVsBoards();
     }
+
+    /// <summary>Tints the VS result boards by the two players' states.</summary>
+    private void RefreshVsBoards() => _vsResultPanelUI?.RefreshBoardUI();
 
     // ---- helpers ----
 

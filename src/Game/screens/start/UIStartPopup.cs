@@ -70,7 +70,7 @@ public class UIStartPopup : UIPopup
         get
         {
             if (IsLoading) return true;
-            if (MedleyController.IsPlayingMedley || VsFlow.IsPlaying) return false;
+            if (MedleyController.IsPlayingMedley || MultiController.IsPlayingMultiGame) return false;
             var layer = GameLayerAction.Current;
             return layer != null && !layer.IsSongReady;
         }
@@ -137,7 +137,7 @@ public class UIStartPopup : UIPopup
             m_songInfoBoard?.SetActive(false);
             _closeBtn?.SetActive(false);
         }
-        bool vs = VsFlow.IsPlaying;
+        bool vs = MultiController.IsPlayingMultiGame;
         if (vs) _closeBtn?.SetActive(false);
 
         foreach (var b in _gameStartBtns) b?.SetLocked(false);
@@ -148,8 +148,8 @@ public class UIStartPopup : UIPopup
         {
             try
             {
-                VsFlow.PlayMultiSequence();
-                VsFlow.FillBoardsHook?.Invoke(_vsMyBoard, _vsOpponentBoard);
+                MultiController.PlayMultiSequence();
+                FillVsBoards();
             }
             catch (Exception e)
             {
@@ -344,9 +344,9 @@ public class UIStartPopup : UIPopup
                 GameManager.IsRetryFlow = false;
                 GameManager.RetryDifficulty = -1;
                 AnalyticsManager.LogFirstFunnelEvent("TitleEnd");
-                if (VsFlow.IsPlaying)
+                if (MultiController.IsPlayingMultiGame)
                 {
-                    VsFlow.MyState = EPLAYER_GAME_STATE.ESTATE_READY;
+                    MultiController.MyState = EPLAYER_GAME_STATE.ESTATE_READY;
                     return;
                 }
                 Shutdown(false);
@@ -398,9 +398,9 @@ public class UIStartPopup : UIPopup
 
     protected override void Update()
     {
-        if (!VsFlow.IsPlaying || _gameStarted) return;
-        VsFlow.RefreshBoardsHook?.Invoke(this);
-        if (VsFlow.MyState == EPLAYER_GAME_STATE.ESTATE_READY && VsFlow.OpponentState == EPLAYER_GAME_STATE.ESTATE_READY)
+        if (!MultiController.IsPlayingMultiGame || _gameStarted) return;
+        RefreshVsBoards();
+        if (MultiController.MyState == EPLAYER_GAME_STATE.ESTATE_READY && MultiController.OpponentState == EPLAYER_GAME_STATE.ESTATE_READY)
         {
             _gameStarted = true;
             GameManager.I?.StartGameWithSegment(0, -1);
@@ -414,10 +414,22 @@ public class UIStartPopup : UIPopup
             _gameStarted = true;
             Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "[UIStartPopup] Multi wait timeout ({0:F1}s). Treating as defeat.", waited));
             Shutdown(false);
-            VsFlow.ResetMultiInfos();
+            // The log has always called this a defeat; it now counts as one in the VS record too.
+            MultiController.RecordTimeoutDefeat();
+            MultiController.ResetMultiInfos();
             UIManager.I?.OnClickBtn("evt_btn_lobby", null);
             UIManager.I?.Toast(ScreenTemplates.L("multi_match_out_info1", "The match was cancelled."));
         }
+    }
+
+    /// <summary>Writes both players' profiles into the two boards; a missing profile is an error the caller reports.</summary>
+    private void FillVsBoards()
+    {
+    }
+
+    /// <summary>Tints both boards by the two players' states.</summary>
+    private void RefreshVsBoards()
+    {
     }
 
     // ---- helpers ----

@@ -200,9 +200,9 @@ public class UITopProgress : CrvBase
     /// <summary>Leaves the VS and medley modes at the lobby layout.</summary>
     private void ResetModeValues()
     {
-        if (VsFlow.IsPlaying)
+        if (MultiController.IsPlayingMultiGame)
         {
-            VsFlow.ResetMultiInfos();
+            MultiController.ResetMultiInfos();
             UIPopupManager.I?.SimplePopup("ModePopup");
         }
         if (MedleyController.IsPlayingMedley)

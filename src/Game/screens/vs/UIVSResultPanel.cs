@@ -63,7 +63,7 @@ public class UIVSResultPanel : UIBase
     /// of the in-game panel (the result itself says "Draw").
     /// </summary>
     public static (int my, int opponent) Ranks(int myScore, int opponentScore) =>
-        myScore >= opponentScore ? (1, 2) : (2, 1);
+        MultiController.PlayerLeads(myScore, opponentScore) ? (1, 2) : (2, 1);
 
     private static void FillBoard(UIResultProfileBoard? board, string key, int score, int rank)
     {

@@ -58,7 +58,7 @@ public class VSPopup : UIPopup
         LoadMyUI();
         if (!_setData) yield break;
 
-        PickedKey = Define.GetRandomSong();
+        PickedKey = Define.GetRandomSong(MultiController.Random);
         if (string.IsNullOrEmpty(PickedKey))
         {
             // The entry asks for a downloaded song; one deleted since leaves nothing to play.
@@ -67,7 +67,7 @@ public class VSPopup : UIPopup
             UIManager.I?.Toast(ScreenTemplates.L("menu_30", "To play VS mode, sign in and download at least one song."));
             yield break;
         }
-        PickedDifficulty = Define.GetRandomDownloadedDifficultyIndex(PickedKey);
+        PickedDifficulty = Define.GetRandomDownloadedDifficultyIndex(PickedKey, MultiController.Random);
         EnsureSongLoaded(PickedKey);
 
         SearchSeconds = MinSearchSeconds + (float)MultiController.Random.NextDouble() * (MaxSearchSeconds - MinSearchSeconds);
