@@ -12,7 +12,7 @@ SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree m
            download-popup download-result more login save-load delete-account delete-cancel
            quit quit-ko quit-th result-ko result-th
            ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements
-           medley-banner tutorial-step genre-background)
+           medley-banner tutorial-step genre-background vs-ingame)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
@@ -48,6 +48,8 @@ wait_for() {
         medley-banner) echo 45 ;;
         tutorial-step) echo 32 ;;
         genre-background) echo 40 ;;
+        # A VS match: the ready check, then 25 s of the song.
+        vs-ingame) echo 48 ;;
         *) echo "$WAIT" ;;
     esac
 }

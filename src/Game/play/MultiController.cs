@@ -232,6 +232,7 @@ public static class MultiController
         OpponentMultiScore = 100;
         var sm = GameManager.I?.SongManager;
         sm?.comboSystem?.ClearStats();
+        ScoreUtil.s_currentComboScore = 0;
         sm?.FinishSong();
     }
 

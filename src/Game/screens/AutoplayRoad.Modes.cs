@@ -200,6 +200,51 @@ public partial class AutoplayRoad
         songKey = "vs";
         yield return WaitForLobby();
         if (Error != null) yield break;
-        Stop("VS cannot be played by the autoplay yet");
+        // The match needs the sign-in the logo scene started.
+        double deadline = Time.realtimeSinceStartupAsDouble + StepTimeoutSeconds;
+        while (!Datas.LoginStatus)
+        {
+            if (Time.realtimeSinceStartupAsDouble > deadline) { Stop("the player did not get signed in"); yield break; }
+            yield return null;
+        }
+        PlainPrefs.SetInt(LobbyScene.PrefMultiModeOpen, 1);
+        UIManager.I?.OnClickBtn("evt_btn_multi", null);
+        if (!MultiController.TryGetVSData(MultiController.OpponentKey, out var opponent)) { Stop("the VS entry was refused"); yield break; }
+
+        // The search popup picks the song and starts the match; the start popup then waits for both players.
+        UIStartPopup? popup = null;
+        yield return WaitForStartPopup(p => popup = p);
+        if (popup == null) yield break;
+        if (!MultiController.IsPlayingMultiGame) { Stop("the match did not start"); yield break; }
+        var gm = GameManager.I!;
+        var before = gm.LastResult;
+        string key = GameLayerAction.CurrentKey;
+        int diff = GameLayerAction.CurrentDifficulty;
+        popup.Click("evt_btn_start_execute");
+
+        UIResultPopup? result = null;
+        float length = gm.SongManager?.currentSongItem?.clip?.Length ?? 0f;
+        yield return WaitForResult(before, Define.WAIT_TIME + length + PlayMarginSeconds, r => result = r);
+        if (result == null) yield break;
+        var r = gm.LastResult!;
+        var record = ContentManager.Existing?.MultiData;
+        string line = JsonSerializer.Serialize(new
+        {
+            mode = "vs",
+            song = key,
+            difficulty = diff,
+            result = MultiController.GetVSResult(),
+            myScore = MultiController.MyMultiScore,
+            opponentScore = MultiController.OpponentMultiScore,
+            opponentRate = Math.Round(MultiController.OpponentPerfectRate, 3),
+            opponent = opponent.UserId,
+            opponentNation = opponent.Nation,
+            finalPerfectScore = gm.SongManager?.currentSongItem?.FinalPerfectScore ?? 0,
+            state = r.state.ToString(),
+            wins = record?.wins ?? 0,
+            losses = record?.losses ?? 0,
+            draws = record?.draws ?? 0,
+        });
+        yield return LeaveAndQuit(result, line);
     }
 }

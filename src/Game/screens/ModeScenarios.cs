@@ -6,11 +6,12 @@ namespace Game;
 /// <summary>
 /// Scripted screens of the game modes for screenshots: "medley-banner" plays the medley's first round by
 /// itself and holds the banner before round 2; "tutorial-step" plays a first run's tutorial to its second
-/// step and holds it there; "genre-background" plays the first lobby song to its first background trigger.
+/// step and holds it there; "genre-background" plays the first lobby song to its first background trigger;
+/// "vs-ingame" plays a VS match by itself and holds it some way into the song.
 /// </summary>
 public static class ModeScenarios
 {
-    public static readonly string[] Names = { "medley-banner", LobbyScene.TutorialScenarioName, "genre-background" };
+    public static readonly string[] Names = { "medley-banner", LobbyScene.TutorialScenarioName, "genre-background", "vs-ingame" };
     private static bool s_ran;
 
     static ModeScenarios() => Engine.ResetHooks += () => s_ran = false;
@@ -23,6 +24,7 @@ public static class ModeScenarios
         {
             "medley-banner" => MedleyBanner(),
             "genre-background" => GenreBackground(),
+            "vs-ingame" => VsInGame(),
             _ => TutorialStep(),
         });
     }
@@ -90,6 +92,23 @@ public static class ModeScenarios
         yield return PressStartWhenReady();
         var tm = TutorialManager.I!;
         while (tm._tutorialUI is not { CurrentStepNumber: 2 } ui || (ui._step2?.alpha ?? 1f) < 0.99f) yield return null;
+        Time.timeScale = 0f;
+    }
+
+    /// <summary>A match on the first lobby song against a seeded opponent, held 25 s into the song.</summary>
+    private static IEnumerator VsInGame()
+    {
+        yield return WaitForCatalogue();
+        var song = SongListManager.SongListProvider.GetLobbySongList().FirstOrDefault(s => s.info.Key.All(char.IsDigit));
+        if (song == null) yield break;
+        MultiController.Random = new Random(20);
+        if (string.IsNullOrEmpty(LoginManager.User.nickName)) LoginManager.User = new LoginManager.UserData { nickName = "Player", nation = "KR" };
+        MultiController.ResetMultiInfos();
+        MultiController.LoadVSDatas(0.9f);
+        MultiController.StartMultiGame(song.info.Key, 1);
+        yield return PressStartWhenReady();
+        var sm = GameManager.I?.SongManager;
+        while (sm == null || !sm.songHasStarted || sm.songPosition < 25f) yield return null;
         Time.timeScale = 0f;
     }
 }

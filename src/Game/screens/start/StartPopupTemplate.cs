@@ -64,11 +64,17 @@ public static class StartPopupTemplate
             popup._gameStartBtns[slot] = BuildStartButton(column, slot, new Vector2(0, FirstButtonY - slot * ButtonStep));
 
         // VS area (shown in VS mode only).
-        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(860, 100));
-        ScreenTemplates.Localized(vs, "Text", "ui_waiting_opponent", "Waiting for your opponent...", 34, UiTheme.SubText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 60));
+        // Both players' boards, rimmed green once that player is ready.
+        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(860, 230));
+        var boardSize = new Vector2(780, 100);
+        popup._vsMyBoard = VsBoardTemplate.Build(vs, "MyBoard", VsBoardKind.Profile, boardSize);
+        popup._vsMyBoard.entity.Rect().anchoredPosition = new Vector2(0, 58);
+        popup._vsOpponentBoard = VsBoardTemplate.Build(vs, "OpponentBoard", VsBoardKind.Profile, boardSize);
+        popup._vsOpponentBoard.entity.Rect().anchoredPosition = new Vector2(0, -58);
         vs.SetActive(false);
         popup._vsBoard = vs;
         var multiTip = ScreenTemplates.Node(panel, "MultiTip", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(860, 50));
+        ScreenTemplates.Localized(multiTip, "Text", "ui_waiting_opponent", "Waiting for your opponent...", 34, UiTheme.SubText, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 50));
         multiTip.SetActive(false);
         popup._multiTipObj = multiTip;
 

@@ -23,7 +23,7 @@ public class UIStartPopup : UIPopup
     public Entity? _easyBubbleTip;
     public UIText? _easyBubbleTipText;
     public Entity? _vsBoard;
-    public Component? _vsMyBoard, _vsOpponentBoard;
+    public VSProfileBoard? _vsMyBoard, _vsOpponentBoard;
     public Entity? _multiTipObj;
     public Entity? _loadingObject;
     public UIButton? _closeBtn;
@@ -151,7 +151,7 @@ public class UIStartPopup : UIPopup
                 MultiController.PlayMultiSequence();
                 FillVsBoards();
             }
-            catch (Exception e)
+            catch (KeyNotFoundException e)
             {
                 Debug.LogError("Error loading VS UI: " + e.Message);
                 _vsBoard?.SetActive(false);
@@ -425,11 +425,20 @@ public class UIStartPopup : UIPopup
     /// <summary>Writes both players' profiles into the two boards; a missing profile is an error the caller reports.</summary>
     private void FillVsBoards()
     {
+        if (!MultiController.TryGetVSData(MultiController.MyKey, out var mine))
+            throw new KeyNotFoundException("no VS profile under " + MultiController.MyKey);
+        if (!MultiController.TryGetVSData(MultiController.OpponentKey, out var theirs))
+            throw new KeyNotFoundException("no VS profile under " + MultiController.OpponentKey);
+        _vsMyBoard?.SetData(mine);
+        _vsOpponentBoard?.SetData(theirs);
+        RefreshVsBoards();
     }
 
     /// <summary>Tints both boards by the two players' states.</summary>
     private void RefreshVsBoards()
     {
+        if (_vsMyBoard != null) _vsMyBoard.IsReady = MultiController.MyState;
+        if (_vsOpponentBoard != null) _vsOpponentBoard.IsReady = MultiController.OpponentState;
     }
 
     // ---- helpers ----

@@ -89,7 +89,14 @@ public static class TopProgressTemplate
         exit._btn_event = "evt_btn_multi_exit";
         exit.entity.SetActive(false);
         bar._exitMultiBtn = exit;
-        var vsPanel = ScreenTemplates.Node(view, "VSPanel", new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(700, 90));
+        // VS panel: the two players' boards, the leader's on top (its own place), the other one row below.
+        var vsPanel = ScreenTemplates.Node(view, "VSPanel", new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(700, 70));
+        var vs = vsPanel.AddComponent<UIVSInGamePanel>();
+        var boardSize = new Vector2(600, 68);
+        vs._vsMyBoard = VsBoardTemplate.Build(vsPanel, "MyBoard", VsBoardKind.Profile, boardSize);
+        vs._vsOpponentBoard = VsBoardTemplate.Build(vsPanel, "OpponentBoard", VsBoardKind.Profile, boardSize);
+        vs._vsMyBoard.entity.Rect().anchoredPosition = new Vector2(UIVSInGamePanel.LeaderPosition.X, UIVSInGamePanel.LeaderPosition.Y);
+        vs._vsOpponentBoard.entity.Rect().anchoredPosition = new Vector2(UIVSInGamePanel.TrailerPosition.X, UIVSInGamePanel.TrailerPosition.Y);
         vsPanel.SetActive(false);
         bar.VSInGamePanel = vsPanel;
 

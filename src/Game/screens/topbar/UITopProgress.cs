@@ -34,8 +34,6 @@ public class UITopProgress : CrvBase
     public UIButton? _exitMultiBtn;
     public Entity? VSInGamePanel;
 
-    /// <summary>Resets the in-game VS panel for a new VS game (filled by the VS mode).</summary>
-    public static Action<Entity>? InitVsPanel;
     public Transform? m_medelyParentTrm;
     public UIText? m_roundText;
     public UIText? m_maxPerfectScoreText;
@@ -137,7 +135,9 @@ public class UITopProgress : CrvBase
     {
         if (evt != "evt_btn_multi_exit") return;
         (ComboSystem ?? Engine.FindObjectOfType<ComboSystem>())?.ClearStats();
-        GameManager.I?.SongManager?.FinishSong();
+        // Giving up is a defeat: the score reached so far must not win the match.
+        if (MultiController.IsPlayingMultiGame) MultiController.AbandonMultiGame();
+        else GameManager.I?.SongManager?.FinishSong();
     }
 
     protected override void Update()
@@ -184,7 +184,7 @@ public class UITopProgress : CrvBase
                 if (VSInGamePanel != null)
                 {
                     VSInGamePanel.SetActive(true);
-                    InitVsPanel?.Invoke(VSInGamePanel);
+                    VSInGamePanel.GetComponent<UIVSInGamePanel>()?.Init();
                 }
                 break;
             case EGAME_TYPE.MEDELY:
