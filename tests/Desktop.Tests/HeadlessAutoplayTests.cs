@@ -14,6 +14,8 @@ public class HeadlessAutoplayTests
         var console = Console.Out;
         var output = new StringWriter();
         int rc;
+        // A fresh engine: an earlier run in this process has left its quit request behind.
+        Platform.Engine.Reset();
         try
         {
             Console.SetOut(output);
