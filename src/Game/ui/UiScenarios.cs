@@ -22,6 +22,7 @@ public static class UiScenarios
             default:
                 AccountScenarios.Run(scenario);
                 RankScenarios.Run(scenario);
+                VsScenarios.Run(scenario);
                 break;
         }
     }

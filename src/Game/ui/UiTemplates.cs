@@ -11,6 +11,7 @@ public static class UiTemplates
     {
         Register("NoticePopup", BuildNoticePopup);
         AccountTemplates.RegisterAll();
+        ModeTemplates.RegisterAll();
         RankTemplates.RegisterAll();
     }
 

@@ -83,8 +83,8 @@ public sealed class AppWideEventTests
         if (MultiController.TryGetVSData(MultiController.OpponentKey, out _)) outcome = "start";
         if (outcome == "") outcome = "toast:" + f.Ui._toast!.CurrentText;
         Assert.Equal(expected, outcome);
-        // Starting a mode closes the popups first.
-        if (expected == "start") Assert.Equal("", f.Stack);
+        // Starting a mode closes the popups first; the VS entry then opens its search.
+        if (expected == "start") Assert.Equal(evt == "evt_btn_multi" ? VSPopup.TemplateName : "", f.Stack);
     }
 
     [Fact]

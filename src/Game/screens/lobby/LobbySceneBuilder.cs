@@ -405,6 +405,7 @@ public static class LobbySceneBuilder
         {
             ("ui_filter", "Filter", "evt_btn_filter", "icon_search", false),
             ("ui_playlist", "Playlist", "evt_btn_extend", "icon_playlist", true),
+            ("ui_modes", "Modes", "evt_btn_mode", "icon_modes", true),
             ("ui_ranking", "Ranking", "evt_btn_rank", "icon_rank1", false),
             ("ui_more_games", "More games", "evt_btn_more", "icon_heart", false),
             ("account_more_title", "More", "evt_btn_etc", "icon_settings", false),

@@ -17,7 +17,7 @@ public static class RankScenarios
 
     public static bool Handles(string? scenario) => scenario != null && Array.IndexOf(Names, scenario) >= 0;
 
-    public static bool SeedsLeaderboards(string? scenario) => Handles(scenario);
+    public static bool SeedsLeaderboards(string? scenario) => Handles(scenario) || VsScenarios.Handles(scenario);
 
     public static void Run(string? scenario)
     {

@@ -63,8 +63,9 @@ public static class ResultPopupTemplate
         BuildSongList(clear, popup);
         BuildButtons(clear, popup);
 
-        var vsPanel = ScreenTemplates.Node(contentE, "VSResultPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(900, 700));
+        var vsPanel = ScreenTemplates.Node(contentE, "VSResultPanel", new Vector2(0.5f, 0.5f), new Vector2(0, VsResultTemplate.PanelY), VsResultTemplate.PanelSize);
         ScreenTemplates.Localized(vsPanel, "Text", "ui_result", "Result", 60, UiTheme.Text, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 90));
+        popup._vsResultPanelUI = VsResultTemplate.Build(vsPanel);
         vsPanel.SetActive(false);
         popup._vsResultPanel = vsPanel;
 

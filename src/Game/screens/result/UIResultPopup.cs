@@ -23,6 +23,8 @@ public class UIResultPopup : UIPopup
     public Entity? _allPerfectUI;
     public Entity? _starBoard;
     public Entity? _vsResultPanel;
+    /// <summary>The VS area's boards and board list, inside <see cref="_vsResultPanel"/>.</summary>
+    public UIVSResultPanel? _vsResultPanelUI;
     public UIMedleyResultPanel? _medleyResultPanel;
     public Entity? _gameClearScrollViewParent;
     public Entity? _tutorialGuideFingerImage;
@@ -506,9 +508,7 @@ public class UIResultPopup : UIPopup
     }
 
     /// <summary>Tints the VS result boards by the two players' states.</summary>
-    private void RefreshVsBoards()
-    {
-    }
+    private void RefreshVsBoards() => _vsResultPanelUI?.RefreshBoardUI();
 
     // ---- helpers ----
 

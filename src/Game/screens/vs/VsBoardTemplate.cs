@@ -57,21 +57,21 @@ public static class VsBoardTemplate
         if (rim.sprite == null) rim.color = new Color(1, 1, 1, 0.25f);
         board._backgroundImage = rim;
 
-        // The rank area: decorations behind, then the plain plate with its number, then the medal.
+        // The rank area: the plain plate with its number, the rank's coloured rim over it, then the medal.
         var rankPos = new Vector2(0.62f * h, 0);
-        if (board is UIModeProfileBoard mode)
-        {
-            var decoSize = new Vector2(1.08f * h, 0.78f * h);
-            mode._firstBoard = Decoration(root, "first", RankTemplates.FirstPlate, rankPos, decoSize);
-            mode._secondBoard = Decoration(root, "second", RankTemplates.SecondPlate, rankPos, decoSize);
-            mode._thirdBoard = Decoration(root, "third", RankTemplates.ThirdPlate, rankPos, decoSize);
-            mode._anotherBoard = Decoration(root, "another", UiTheme.PanelEdge, rankPos, decoSize);
-        }
         var plain = UiKit.Image(root, "rank_normal", "panel_round", UiTheme.PanelEdge, sliced: true);
         plain.rectXform.PlaceAt(new Vector2(0, 0.5f), rankPos, new Vector2(0.72f * h, 0.72f * h));
         board._imgRankNormal = plain;
         board._rankText = ScreenTemplates.Label(plain.entity, "text_rank", VSProfileBoard.NoRank, 0.4f * h, UiTheme.Text,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0.68f * h, 0.6f * h));
+        if (board is UIModeProfileBoard mode)
+        {
+            var decoSize = new Vector2(0.84f * h, 0.84f * h);
+            mode._firstBoard = Decoration(root, "first", RankTemplates.FirstPlate, rankPos, decoSize);
+            mode._secondBoard = Decoration(root, "second", RankTemplates.SecondPlate, rankPos, decoSize);
+            mode._thirdBoard = Decoration(root, "third", RankTemplates.ThirdPlate, rankPos, decoSize);
+            mode._anotherBoard = Decoration(root, "another", UiTheme.SubText, rankPos, decoSize);
+        }
         var medal = UiKit.Image(root, "rank_high", "icon_rank1", Color.white);
         medal.preserveAspect = true;
         // Medals are drawn at their native size; this scale makes that 0.8 of the board's height.
@@ -113,7 +113,7 @@ public static class VsBoardTemplate
 
     private static Entity Decoration(Entity root, string name, Color color, Vector2 pos, Vector2 size)
     {
-        var plate = UiKit.Image(root, name, "panel_round", color, sliced: true);
+        var plate = UiKit.Image(root, name, "frame_round", color, sliced: true);
         plate.rectXform.PlaceAt(new Vector2(0, 0.5f), pos, size);
         plate.entity.SetActive(false);
         return plate.entity;

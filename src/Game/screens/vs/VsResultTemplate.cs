@@ -1,0 +1,70 @@
+using System.Numerics;
+using Platform;
+using Platform.UI;
+
+namespace Game;
+
+/// <summary>
+/// Fills the result popup's VS area: the two result boards and the weekly VS board's top five. Everything
+/// sits under one node that the result popup's generated accessor skips, so the accessor stays as it is.
+/// </summary>
+public static class VsResultTemplate
+{
+    /// <summary>The VS area of the result popup: from under the outcome title down to above the buttons.</summary>
+    public static readonly Vector2 PanelSize = new(900, 1300);
+    public const float PanelY = 25f;
+    public const float MyBoardY = -215f, OpponentBoardY = -390f, CaptionY = -505f, ListTop = -545f;
+    public const int Rows = UIVSResultPanel.ListedRanks;
+
+    public static UIVSResultPanel Build(Entity vsPanel)
+    {
+        var root = ScreenTemplates.Stretch(vsPanel, "VSResultBoards");
+        root.AddComponent<SearchBlocker>();
+        bool wasActive = root.activeSelf;
+        root.SetActive(false);
+        var panel = root.AddComponent<UIVSResultPanel>();
+
+        var my = (UIResultProfileBoard)VsBoardTemplate.Build(root, "MyBoard", VsBoardKind.Result);
+        my.entity.Rect().PlaceAt(new Vector2(0.5f, 1), new Vector2(0, MyBoardY), VsBoardTemplate.ResultSize);
+        panel._vsMyBoard = my;
+        var opponent = (UIResultProfileBoard)VsBoardTemplate.Build(root, "OpponentBoard", VsBoardKind.Result);
+        opponent.entity.Rect().PlaceAt(new Vector2(0.5f, 1), new Vector2(0, OpponentBoardY), VsBoardTemplate.ResultSize);
+        panel._vsOpponentBoard = opponent;
+
+        ScreenTemplates.Localized(root, "text_top5", "vs_top5", "This week's VS wins: top 5", 36, UiTheme.SubText,
+            new Vector2(0.5f, 1), new Vector2(0, CaptionY), new Vector2(840, 50));
+
+        float listHeight = Rows * RankTemplates.RowStep;
+        var view = ScreenTemplates.Node(root, "RankScrollView", new Vector2(0.5f, 1), new Vector2(0, ListTop - listHeight / 2), new Vector2(RankTemplates.RowSize.X, listHeight));
+        view.AddComponent<RectMask>();
+        var hit = view.AddComponent<UIImage>();
+        hit.color = new Color(0, 0, 0, 0);
+        hit.raycastTarget = true;
+        var content = UI.CreateUIEntity("Content", view);
+        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, listHeight), new Vector2(0.5f, 1));
+        var rows = new ScrollIndexer[Rows];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var rowE = UI.CreateUIEntity("Row" + i, content);
+            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * RankTemplates.RowStep), new Vector2(0, RankTemplates.RowStep), new Vector2(0.5f, 1));
+            var indexer = rowE.AddComponent<ScrollIndexer>();
+            indexer._items = new ScrollItem?[] { RankTemplates.Row(rowE, "RankCell", own: false) };
+            indexer._itemPositions = new[] { new Vector2(0, -RankTemplates.RowStep / 2) };
+            rows[i] = indexer;
+        }
+        var list = view.AddComponent<ScrollController>();
+        list._rectTransform = content.Rect();
+        list._viewPort = view.Rect();
+        list._indexManager = rows;
+        panel._rankScrollController = list;
+
+        var empty = ScreenTemplates.Label(root, "text_empty", "", 38, UiTheme.SubText,
+            new Vector2(0.5f, 1), new Vector2(0, ListTop - listHeight / 2), new Vector2(820, 120));
+        empty.wrap = true;
+        empty.entity.SetActive(false);
+        panel._emptyText = empty;
+
+        root.SetActive(wasActive);
+        return panel;
+    }
+}
