@@ -65,12 +65,12 @@ public static class StartPopupTemplate
 
         // VS area (shown in VS mode only).
         // Both players' boards, rimmed green once that player is ready.
-        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(860, 230));
-        var boardSize = new Vector2(780, 100);
+        var vs = ScreenTemplates.Node(panel, "VSBoard", new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(860, 210));
+        var boardSize = new Vector2(780, 92);
         popup._vsMyBoard = VsBoardTemplate.Build(vs, "MyBoard", VsBoardKind.Profile, boardSize);
-        popup._vsMyBoard.entity.Rect().anchoredPosition = new Vector2(0, 58);
+        popup._vsMyBoard.entity.Rect().anchoredPosition = new Vector2(0, 51);
         popup._vsOpponentBoard = VsBoardTemplate.Build(vs, "OpponentBoard", VsBoardKind.Profile, boardSize);
-        popup._vsOpponentBoard.entity.Rect().anchoredPosition = new Vector2(0, -58);
+        popup._vsOpponentBoard.entity.Rect().anchoredPosition = new Vector2(0, -51);
         vs.SetActive(false);
         popup._vsBoard = vs;
         var multiTip = ScreenTemplates.Node(panel, "MultiTip", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(860, 50));

@@ -126,7 +126,9 @@ public class UIStartPopup : UIPopup
         if (_easyBubbleTip != null)
         {
             bool easyPlayable = song != null && SongDifficultyUtility.GetPlayableDifficulties(song).Contains(0);
-            _easyBubbleTip.SetActive(!IsShowingAllBtns && easyPlayable);
+            // The tip tells of easy's continues; a VS match or a medley has its own limit.
+            bool ownLimit = MultiController.IsPlayingMultiGame || MedleyController.IsPlayingMedley;
+            _easyBubbleTip.SetActive(!IsShowingAllBtns && easyPlayable && !ownLimit);
         }
         if (_easyBubbleTipText != null)
             _easyBubbleTipText.text = Format(ScreenTemplates.L("easy_start_tip_info10", "In Easy you can continue up to {0} times!"), ContentManager.EASY_MAX_CONTINUE_CNT.ToString(CultureInfo.InvariantCulture));
