@@ -142,7 +142,10 @@ public static class VsBoardTemplate
     /// <summary>A labelled pill sitting on the board's top edge at the right.</summary>
     private static Entity Mark(Entity root, string name, string key, string fallback, Color plate, Color text, Vector2 pos, Vector2 size)
     {
-        var p = ScreenTemplates.Plate(root, name, "panel_round", plate, new Vector2(1, 1), pos, size);
+        var p = UiKit.Image(root, name, null, plate);
+        p.sprite = VsBoardArt.Plate();
+        p.type = ImageType.Sliced;
+        p.rectXform.PlaceAt(new Vector2(1, 1), pos, size);
         ScreenTemplates.Localized(p.entity, "text", key, fallback, 0.62f * size.Y, text, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 6), upper: true);
         p.entity.SetActive(false);
         return p.entity;
