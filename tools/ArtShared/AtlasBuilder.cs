@@ -68,7 +68,7 @@ public sealed class AtlasBuilder
         for (int i = 0; i < sorted.Count; i++)
         {
             var (d, px, py) = sorted[i];
-            sb.Append($"    {{\"name\": \"{d.Name}\", \"x\": {px}, \"y\": {py}, \"w\": {d.W}, \"h\": {d.H}, \"border\": [{string.Join(", ", d.Border)}]}}");
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"    {{\"name\": \"{d.Name}\", \"x\": {px}, \"y\": {py}, \"w\": {d.W}, \"h\": {d.H}, \"border\": [{string.Join(", ", d.Border)}]}}");
             sb.Append(i + 1 < sorted.Count ? ",\n" : "\n");
         }
         sb.Append("  ]\n}\n");

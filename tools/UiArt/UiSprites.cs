@@ -112,7 +112,7 @@ public static class UiSprites
                 c.DrawCircle(w / 2f, h / 2f, w * 0.42f, g);
                 using var o = Stroke(White.WithAlpha(160), 3);
                 c.DrawCircle(w / 2f, h / 2f, w * 0.42f, o);
-                Glyph(c, n.ToString(), w / 2f, h / 2f, w * 0.46f, C("#1B2250"));
+                Glyph(c, n.ToString(System.Globalization.CultureInfo.InvariantCulture), w / 2f, h / 2f, w * 0.46f, C("#1B2250"));
             });
         }
 

@@ -109,6 +109,8 @@ public static class ModeScenarios
         yield return PressStartWhenReady();
         var sm = GameManager.I?.SongManager;
         while (sm == null || !sm.songHasStarted || sm.songPosition < 25f) yield return null;
+        // The song and the game clock both stop, so the boards show the scores of the held moment.
+        sm.PauseSong();
         Time.timeScale = 0f;
     }
 }

@@ -244,4 +244,53 @@ public sealed class VsRoadTests
         Assert.Equal(ScreenTemplates.L("multi_match_out_info1", "?"), UIManager.I._toast!.CurrentText);
         Assert.False(rig.Gm.SongManager!.songHasStarted);
     }
+
+    /// <summary>A seed whose first draw makes the opponent want a rematch (below 0.3), or leave.</summary>
+    private static int SeedWhere(bool wantsRematch) =>
+        Enumerable.Range(0, 1000).First(seed => new Random(seed).NextDouble() < 0.3 == wantsRematch);
+
+    private static UIResultPopup PlayMatch(ScreenRig rig)
+    {
+        StartMatch(rig, 0.8f);
+        var popup = rig.WaitForStartPopup();
+        rig.PressStart(popup, 2);
+        return rig.WaitForResult();
+    }
+
+    [Fact]
+    public void Both_wanting_a_rematch_start_a_new_song_against_the_same_opponent()
+    {
+        using var rig = new ScreenRig();
+        var result = PlayMatch(rig);
+        Assert.True(MultiController.TryGetVSData(MultiController.OpponentKey, out var opponent));
+        // The opponent decides from the mode's own generator, seeded here.
+        MultiController.Random = new Random(SeedWhere(wantsRematch: true));
+        result.OnOpen();
+        result.Click("evt_btn_new_game");
+        Assert.Equal(EPLAYER_GAME_STATE.ESTATE_REVENEGE_READY, MultiController.MyState);
+        Assert.True(rig.Host.RunUntil(() => rig.StartPopup is { } p && p.entity.activeInHierarchy, 60 * 6));
+        Assert.True(MultiController.IsPlayingMultiGame);
+        Assert.True(MultiController.TryGetVSData(MultiController.OpponentKey, out var again));
+        Assert.Equal(opponent.UserId, again.UserId);
+        Assert.Equal(0.8f, MultiController.OpponentPerfectRate);
+        Assert.Equal(EPLAYER_GAME_STATE.ESTATE_STANDBY, MultiController.MyState);
+        // The first match stays counted once.
+        Assert.Equal(1, rig.Content.MultiData.wins);
+    }
+
+    [Fact]
+    public void An_opponent_who_left_sends_a_rematch_request_to_the_mode_popup()
+    {
+        using var rig = new ScreenRig();
+        var result = PlayMatch(rig);
+        MultiController.Random = new Random(SeedWhere(wantsRematch: false));
+        result.OnOpen();
+        rig.Host.RunSeconds(3.1);
+        Assert.Equal(EPLAYER_GAME_STATE.ESTATE_EXIT, MultiController.OpponentState);
+        result.Click("evt_btn_new_game");
+        rig.Host.RunFrames(3);
+        Assert.False(MultiController.IsPlayingMultiGame);
+        Assert.Equal("ModePopup", rig.Pm.GetCurrentPopup()?.popupName);
+        Assert.Equal(ScreenTemplates.L("vs_result", "?"), UIManager.I._toast!.CurrentText);
+    }
 }
