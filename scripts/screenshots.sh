@@ -48,6 +48,10 @@ wait_for() {
         medley-banner) echo 45 ;;
         tutorial-step) echo 32 ;;
         genre-background) echo 40 ;;
+        # The mode popup over the lobby once signed in; the VS search until the opponent shows; a whole VS match.
+        mode-popup) echo 13 ;;
+        vs-search) echo 24 ;;
+        vs-result) echo 170 ;;
         # A VS match: the ready check, then 25 s of the song.
         vs-ingame) echo 48 ;;
         *) echo "$WAIT" ;;

@@ -75,6 +75,8 @@ public sealed class ModeRoadTests
         Assert.Equal(Cached(ConstData.WEEK_MULTI_RANK) >= 3, popup._multiTop3Board!.activeSelf);
         Assert.Equal(Cached(ConstData.MEDLEY_RANK) >= 3, popup._medleyTop3Board!.activeSelf);
         Assert.Equal(shown, popup._multiTop3Board.activeSelf && popup._medleyTop3Board.activeSelf);
+        // In a hidden board's place: "no rankings yet".
+        Assert.NotEqual(popup._multiTop3Board.activeSelf, popup._multiEmptyBoard!.activeSelf);
         if (!shown) Assert.InRange(Cached(ConstData.WEEK_MULTI_RANK), 0, 2);
         else
         {

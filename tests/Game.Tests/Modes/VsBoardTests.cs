@@ -131,9 +131,10 @@ public sealed class VsBoardTests
         Assert.True(b._rankDownEffect.activeSelf);
         f.Host.RunSeconds(0.5);
         Assert.False(b._rankDownEffect.activeSelf);
-        // Asked again for the place it holds: nothing moves.
+        // Asked again for the place it holds: nothing moves and nothing flashes.
         b.AnimateToPosition(new Vector3(-34, -73.6f, 0), isRankingUp: true);
         Assert.False(b.IsMoving);
+        Assert.False(b._rankUpEffect.activeSelf);
         Assert.True(b._firstBoard!.activeSelf);
     }
 }

@@ -25,6 +25,8 @@ public class ModePopup : UIPopup
     public LeaderboardInfo? _multiLeaderboardInfo;
     /// <summary>What stands in the way of a locked mode (template additions).</summary>
     public UIText? _medleyLockText, _multiLockText;
+    /// <summary>Shown in a board's place while it has fewer than three rows (template additions).</summary>
+    public Entity? _medleyEmptyBoard, _multiEmptyBoard;
 
     private Routine? _medleyRoll, _multiRoll;
 
@@ -67,7 +69,7 @@ public class ModePopup : UIPopup
         SetModeButton(MedleyButton, open);
         SetLockText(_medleyLockText, open, UIManager.MedleyStarLock, needsSignIn: false);
         _medleyLeaderboardInfo = LeaderboardManager.Instance.LeaderboardGet(ConstData.MEDLEY_RANK);
-        LoadBoard(ConstData.MEDLEY_RANK, _medleyLeaderboardInfo, _medleyTop3Board, _medleyProfileBoard, ref _medleyRoll, LoadMedleyPanel);
+        LoadBoard(ConstData.MEDLEY_RANK, _medleyLeaderboardInfo, _medleyTop3Board, _medleyEmptyBoard, _medleyProfileBoard, ref _medleyRoll, LoadMedleyPanel);
     }
 
     public void LoadMultiPanel()
@@ -77,14 +79,16 @@ public class ModePopup : UIPopup
         SetModeButton(MultiButton, open);
         SetLockText(_multiLockText, open, UIManager.VsStarLock, needsSignIn: true);
         _multiLeaderboardInfo = LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_MULTI_RANK);
-        LoadBoard(ConstData.WEEK_MULTI_RANK, _multiLeaderboardInfo, _multiTop3Board, _multiProfileBoard, ref _multiRoll, LoadMultiPanel);
+        LoadBoard(ConstData.WEEK_MULTI_RANK, _multiLeaderboardInfo, _multiTop3Board, _multiEmptyBoard, _multiProfileBoard, ref _multiRoll, LoadMultiPanel);
     }
 
-    private void LoadBoard(string code, LeaderboardInfo? info, Entity? top3, UIModeProfileBoard? board, ref Routine? roll, Action reload)
+    private void LoadBoard(string code, LeaderboardInfo? info, Entity? top3, Entity? empty, UIModeProfileBoard? board, ref Routine? roll, Action reload)
     {
         StopRoutine(roll);
         roll = null;
-        if (CountOf(info) >= TopCount)
+        bool full = CountOf(info) >= TopCount;
+        empty?.SetActive(!full);
+        if (full)
         {
             top3?.SetActive(true);
             if (entity.activeInHierarchy) roll = StartRoutine(Rolling(info!, board));

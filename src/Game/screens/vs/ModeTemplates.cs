@@ -37,14 +37,16 @@ public static class ModeTemplates
         var (root, panel, popup) = MenuKit.Frame<ModePopup>(parent, ModePopup.TemplateName, ModeSize, "mode_title", "Game modes");
 
         Card(panel, "MedleyPanel", -180 - CardSize.Y / 2, MedleyTint, "icon_medley", "ui_medley_mode", "Medley mode",
-            ModePopup.MedleyButton, "evt_btn_medley", popup, out var medleyTop, out var medleyBoard, out var medleyLock);
+            ModePopup.MedleyButton, "evt_btn_medley", popup, out var medleyTop, out var medleyBoard, out var medleyLock, out var medleyEmpty);
         popup._medleyTop3Board = medleyTop;
+        popup._medleyEmptyBoard = medleyEmpty;
         popup._medleyProfileBoard = medleyBoard;
         popup._medleyLockText = medleyLock;
 
         var multi = Card(panel, "MultiPanel", -180 - CardSize.Y * 1.5f - 40, MultiTint, "icon_vs", "ui_vs_mode", "VS mode",
-            ModePopup.MultiButton, "evt_btn_multi", popup, out var multiTop, out var multiBoard, out var multiLock);
+            ModePopup.MultiButton, "evt_btn_multi", popup, out var multiTop, out var multiBoard, out var multiLock, out var multiEmpty);
         popup._multiPanel = multi;
+        popup._multiEmptyBoard = multiEmpty;
         popup._multiTop3Board = multiTop;
         popup._multiProfileBoard = multiBoard;
         popup._multiLockText = multiLock;
@@ -52,7 +54,7 @@ public static class ModeTemplates
     }
 
     private static Entity Card(Entity panel, string name, float y, Color tint, string icon, string titleKey, string titleFallback,
-        string buttonKey, string eventName, ModePopup popup, out Entity top3, out UIModeProfileBoard board, out UIText lockText)
+        string buttonKey, string eventName, ModePopup popup, out Entity top3, out UIModeProfileBoard board, out UIText lockText, out Entity empty)
     {
         var card = ScreenTemplates.Plate(panel, name, "panel_round", tint, new Vector2(0.5f, 1), new Vector2(0, y), CardSize);
         var e = card.entity;
@@ -69,6 +71,9 @@ public static class ModeTemplates
         board = (UIModeProfileBoard)VsBoardTemplate.Build(top3, "ProfileBoard", VsBoardKind.Mode, TopBoardSize);
         board.entity.Rect().PlaceAt(new Vector2(0.5f, 0), new Vector2(0, TopBoardSize.Y / 2 + 4), TopBoardSize);
         top3.SetActive(false);
+        empty = ScreenTemplates.Localized(e, "text_no_ranks", "Text_10", "No rankings yet.", 36, UiTheme.SubText,
+            new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(TopBoardSize.X, 60)).entity;
+        empty.SetActive(false);
 
         lockText = ScreenTemplates.Label(e, "text_lock", "", 34, UiTheme.AccentYellow, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(820, 50));
         lockText.wrap = true;

@@ -39,6 +39,7 @@ public class VSProfileBoard : UIBase
     public bool isHigher;
 
     private Tween? _positionTween;
+    private Vector3 _tweenTarget;
     private Entity? _shownEffect;
     private float _effectHideAt;
 
@@ -102,10 +103,17 @@ public class VSProfileBoard : UIBase
         _imgRankNormal.entity.SetActive(!isHigher);
     }
 
-    /// <summary>Moves the board to a new place (its anchored position) and flashes the rank effect for a second.</summary>
+    /// <summary>
+    /// Moves the board to a new place (its anchored position) and flashes the rank effect for a second. A
+    /// board already at that place, or on its way there, is left as it is: the in-game panel may ask on every
+    /// score refresh, and the flash belongs to a change of places.
+    /// </summary>
     public virtual void AnimateToPosition(Vector3 targetPosition, bool isRankingUp)
     {
-        var target = new Vector2(targetPosition.X, targetPosition.Y);
+        var rect = transform as RectXform;
+        Vector3 current = rect != null ? new Vector3(rect.anchoredPosition, targetPosition.Z) : transform.localPosition;
+        bool underWay = _positionTween is { IsActive: true };
+        if (underWay ? _tweenTarget == targetPosition : current == targetPosition) return;
         _positionTween?.Kill();
         _positionTween = null;
 
@@ -118,16 +126,15 @@ public class VSProfileBoard : UIBase
             _effectHideAt = Time.time + RankEffectSeconds;
         }
 
-        if (transform is RectXform rect)
+        _tweenTarget = targetPosition;
+        if (rect != null)
         {
-            // Already there: nothing to animate (the in-game panel asks on every score refresh).
-            if (rect.anchoredPosition == target) return;
+            var target = new Vector2(targetPosition.X, targetPosition.Y);
             _positionTween = Tweens.To(() => rect.anchoredPosition, p => rect.anchoredPosition = p, target, _positionAnimationDuration)
                 .SetEase(_animationEase).SetTarget(entity);
         }
         else
         {
-            if (transform.localPosition == targetPosition) return;
             var t = transform;
             _positionTween = Tweens.To(() => t.localPosition, p => t.localPosition = p, targetPosition, _positionAnimationDuration)
                 .SetEase(_animationEase).SetTarget(entity);

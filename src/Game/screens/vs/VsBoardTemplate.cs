@@ -52,9 +52,8 @@ public static class VsBoardTemplate
 
         var fill = UiKit.Image(root, "fill", "panel_round", Fill, sliced: true);
         fill.rectXform.Stretch();
-        var rim = UiKit.Image(root, "bg", "frame_round", VSProfileBoard.StandbyColor, sliced: true);
+        var rim = RimImage(root, "bg", VSProfileBoard.StandbyColor);
         rim.rectXform.Stretch();
-        if (rim.sprite == null) rim.color = new Color(1, 1, 1, 0.25f);
         board._backgroundImage = rim;
 
         // The rank area: the plain plate with its number, the rank's coloured rim over it, then the medal.
@@ -111,9 +110,18 @@ public static class VsBoardTemplate
         return board;
     }
 
+    /// <summary>A white rim taking the given colour.</summary>
+    private static UIImage RimImage(Entity root, string name, Color color)
+    {
+        var img = UiKit.Image(root, name, null, color);
+        img.sprite = VsBoardArt.Rim();
+        img.type = ImageType.Sliced;
+        return img;
+    }
+
     private static Entity Decoration(Entity root, string name, Color color, Vector2 pos, Vector2 size)
     {
-        var plate = UiKit.Image(root, name, "frame_round", color, sliced: true);
+        var plate = RimImage(root, name, color);
         plate.rectXform.PlaceAt(new Vector2(0, 0.5f), pos, size);
         plate.entity.SetActive(false);
         return plate.entity;
@@ -122,7 +130,7 @@ public static class VsBoardTemplate
     /// <summary>A bright rim over the whole board, lit for a moment when the board changes place.</summary>
     private static Entity Flash(Entity root, string name, Color color, float h)
     {
-        var flash = UiKit.Image(root, name, "frame_round", color, sliced: true);
+        var flash = RimImage(root, name, color);
         flash.rectXform.Stretch();
         float grow = 0.05f * h;
         flash.rectXform.offsetMin = new Vector2(-grow, -grow);
@@ -134,7 +142,10 @@ public static class VsBoardTemplate
     /// <summary>A labelled pill sitting on the board's top edge at the right.</summary>
     private static Entity Mark(Entity root, string name, string key, string fallback, Color plate, Color text, Vector2 pos, Vector2 size)
     {
-        var p = ScreenTemplates.Plate(root, name, "panel_round", plate, new Vector2(1, 1), pos, size);
+        var p = UiKit.Image(root, name, null, plate);
+        p.sprite = VsBoardArt.Plate();
+        p.type = ImageType.Sliced;
+        p.rectXform.PlaceAt(new Vector2(1, 1), pos, size);
         ScreenTemplates.Localized(p.entity, "text", key, fallback, 0.62f * size.Y, text, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 6), upper: true);
         p.entity.SetActive(false);
         return p.entity;

@@ -10,10 +10,14 @@ namespace Game;
 /// </summary>
 public static class VsResultTemplate
 {
-    /// <summary>The VS area of the result popup: from under the outcome title down to above the buttons.</summary>
-    public static readonly Vector2 PanelSize = new(900, 1300);
-    public const float PanelY = 25f;
-    public const float MyBoardY = -215f, OpponentBoardY = -390f, CaptionY = -505f, ListTop = -545f;
+    /// <summary>
+    /// The VS area of the result popup: from under the outcome title down to above the buttons. Its boards
+    /// start below the all-perfect mark, which a VS play can earn too.
+    /// </summary>
+    public static readonly Vector2 PanelSize = new(900, 1260);
+    public const float PanelY = 80f;
+    public const float MyBoardY = -320f, OpponentBoardY = -495f, CaptionY = -610f, ListTop = -640f;
+    public const float RowStep = 120f;
     public const int Rows = UIVSResultPanel.ListedRanks;
 
     public static UIVSResultPanel Build(Entity vsPanel)
@@ -34,7 +38,7 @@ public static class VsResultTemplate
         ScreenTemplates.Localized(root, "text_top5", "vs_top5", "This week's VS wins: top 5", 36, UiTheme.SubText,
             new Vector2(0.5f, 1), new Vector2(0, CaptionY), new Vector2(840, 50));
 
-        float listHeight = Rows * RankTemplates.RowStep;
+        float listHeight = Rows * RowStep;
         var view = ScreenTemplates.Node(root, "RankScrollView", new Vector2(0.5f, 1), new Vector2(0, ListTop - listHeight / 2), new Vector2(RankTemplates.RowSize.X, listHeight));
         view.AddComponent<RectMask>();
         var hit = view.AddComponent<UIImage>();
@@ -46,10 +50,10 @@ public static class VsResultTemplate
         for (int i = 0; i < rows.Length; i++)
         {
             var rowE = UI.CreateUIEntity("Row" + i, content);
-            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * RankTemplates.RowStep), new Vector2(0, RankTemplates.RowStep), new Vector2(0.5f, 1));
+            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * RowStep), new Vector2(0, RowStep), new Vector2(0.5f, 1));
             var indexer = rowE.AddComponent<ScrollIndexer>();
             indexer._items = new ScrollItem?[] { RankTemplates.Row(rowE, "RankCell", own: false) };
-            indexer._itemPositions = new[] { new Vector2(0, -RankTemplates.RowStep / 2) };
+            indexer._itemPositions = new[] { new Vector2(0, -RowStep / 2) };
             rows[i] = indexer;
         }
         var list = view.AddComponent<ScrollController>();

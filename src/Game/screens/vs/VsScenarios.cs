@@ -40,6 +40,8 @@ public static class VsScenarios
             yield return null;
         }
         yield return new WaitForSecondsRealtime(0.5f);
+        // The same opponent, song and waits on every run.
+        MultiController.Random = new Random(20);
         // Both modes open through the test switch, as for a player with enough stars.
         PlainPrefs.SetInt(LobbyScene.PrefMultiModeOpen, 1);
         UIManager.I.OnClickBtn("evt_btn_mode", null);
@@ -72,5 +74,14 @@ public static class VsScenarios
         ScreenScenarios.UseAutoplay(GameManager.I?.SongManager);
         yield return new WaitForSecondsRealtime(0.5f);
         start.StartExecute();
+        UIResultPopup? result = null;
+        while (result == null || !result.entity.activeInHierarchy)
+        {
+            yield return null;
+            result = UIPopupManager.I.FindPopup(UIResultPopup.TemplateName) as UIResultPopup;
+        }
+        // Held on the result before the opponent answers the rematch question.
+        yield return new WaitForSecondsRealtime(0.4f);
+        Time.timeScale = 0f;
     }
 }
