@@ -12,7 +12,7 @@ SCENARIOS=(start notice lobby-top lobby-scrolled start-popup play result agree m
            download-popup download-result more login save-load delete-account delete-cancel
            quit quit-ko quit-th result-ko result-th
            ranking-stars ranking-vs ranking-medley ranking-allperfect ranking-countries profile achievements
-           medley-banner tutorial-step genre-background vs-ingame)
+           medley-banner tutorial-step genre-background vs-ingame mode-popup vs-search vs-result)
 # Shots of a scenario in another language: NAME-LANG runs the scenario NAME with --language LANG.
 LOCALISED=(quit-ko quit-th result-ko result-th)
 [ $# -gt 0 ] && SCENARIOS=("$@")
