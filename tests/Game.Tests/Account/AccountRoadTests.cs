@@ -19,55 +19,13 @@ public sealed class AccountRoadTests
     private static bool Shown(LobbyRig rig, string template, string key) =>
         rig.Top is { } p && p.popupName == template && p._buttons[key]!.entity.activeSelf;
 
-    /// <summary>Frames with a little real time each, so that the server's replies come in.</summary>
-    private static bool Pump(LobbyRig rig, Func<bool> done, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            rig.Host.Frame();
-            if (done()) return true;
-            Thread.Sleep(2);
-        }
-        return false;
-    }
-
-    /// <summary>A game-API server on loopback with the game's own keys.</summary>
-    private sealed class ApiServer : IDisposable
-    {
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "rg-road-api-" + Guid.NewGuid().ToString("N"));
-        public readonly SqliteGameStore Store;
-        public readonly GameApiHost Host;
-        public readonly string GameCode;
-
-        public ApiServer()
-        {
-            Store = SqliteGameStore.InFolder(_dir);
-            var options = new GameApiOptions();
-            var keys = ServerKeySetting.Parse(File.ReadAllText(Path.Combine(TestPaths.CheckoutAssets!, "Settings", "ServerKeySetting.json")))!;
-            GameCode = keys.Live!.GAME_CODE;
-            options.Games.Add(new GameRegistration(GameCode, keys.Live.AUTH_KEY, keys.Live.AUTH_IV));
-            Host = GameApiHost.StartAsync(Store, options).GetAwaiter().GetResult();
-        }
-
-        public long OutTime(string userId) => Store.FindUserAsync(GameCode, "google", userId).GetAwaiter().GetResult()!.OutTime;
-
-        public void Dispose()
-        {
-            PlatformServices.GameService = new LocalPlayerGameService();
-            Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Store.Dispose();
-            try { Directory.Delete(_dir, true); } catch (IOException) { }
-        }
-    }
-
     [Fact]
     public void Signed_out_the_More_popup_offers_sign_in_and_help()
     {
-        using var server = new ApiServer();
+        using var server = new LoopbackGameApi();
         using var rig = new LobbyRig(beforeBoot: () => PlatformServices.GameService = new LocalPlayerGameService { FailSignIn = true },
             serverBaseUrl: server.Host.BaseUrl);
-        Pump(rig, () => false, 0.3);
+        rig.Pump(() => false, 0.3);
         Assert.False(Datas.LoginStatus);
         rig.Tap(More);
         Assert.Equal("MorePopup", rig.Stack);
@@ -83,26 +41,26 @@ public sealed class AccountRoadTests
     [Fact]
     public void The_account_is_deleted_from_the_More_popup_and_the_next_start_offers_to_keep_it()
     {
-        using var server = new ApiServer();
+        using var server = new LoopbackGameApi();
         {
             void SamePlayer() => PlatformServices.GameService = new LocalPlayerGameService { ConfiguredPlayerId = "roadplayer" };
             using (var rig = new LobbyRig(beforeBoot: SamePlayer, serverBaseUrl: server.Host.BaseUrl))
             {
-                Assert.True(Pump(rig, () => Datas.LoginStatus), "no sign-in");
+                Assert.True(rig.Pump(() => Datas.LoginStatus), "no sign-in");
                 rig.Tap(More);
                 Assert.True(Shown(rig, "MorePopup", "btn_leave"));
                 Assert.False(Shown(rig, "MorePopup", "btn_login"));
                 Assert.EndsWith(LoginManager.User.uuid, ((UIEtcPopup)rig.Top!)._uuidText!.text);
 
                 // The cloud save's toast tells how it went.
-                Pump(rig, () => !SaveManager.Instance.IsTransferring, 5);
+                rig.Pump(() => !SaveManager.Instance.IsTransferring, 5);
                 rig.Tap(Popup("MorePopup", "btn_save"));
-                Assert.True(Pump(rig, () => UIManager.I._toast!.IsShowing), "no toast after the cloud save");
+                Assert.True(rig.Pump(() => UIManager.I._toast!.IsShowing), "no toast after the cloud save");
                 Assert.Equal("Saved to the cloud.", UIManager.I._toast!.CurrentText);
                 server.Host.Module.Options.Faults = new FaultPlan();
                 server.Host.Module.Options.Faults.Set("*", new FaultPlan.Entry(Fault.Status500));
                 rig.Tap(Popup("MorePopup", "btn_save"));
-                Assert.True(Pump(rig, () => UIManager.I._toast!.CurrentText != "Saved to the cloud."), "no toast after the failed cloud save");
+                Assert.True(rig.Pump(() => UIManager.I._toast!.CurrentText != "Saved to the cloud."), "no toast after the failed cloud save");
                 Assert.Equal("The cloud save failed. Please try again later.", UIManager.I._toast!.CurrentText);
                 server.Host.Module.Options.Faults = null;
 
@@ -112,21 +70,21 @@ public sealed class AccountRoadTests
                 // A sentence that is not exactly the one shown sends nothing.
                 delete._inputAgree!.text = "I agree to account deletion.";
                 rig.Tap(Popup("DeleteAccountPopup", "btn_delete_ok"));
-                Pump(rig, () => false, 0.3);
+                rig.Pump(() => false, 0.3);
                 string userId = LoginManager.Instance.mCorvaneGameApi!.userId!;
                 Assert.Equal(0, server.OutTime(userId));
 
                 delete._inputAgree.text = UIDeleteAccountPopup.DefaultConfirmText;
                 rig.Tap(Popup("DeleteAccountPopup", "btn_delete_ok"));
-                Assert.True(Pump(rig, () => Application.QuitRequested), "the game did not quit after the deletion");
+                Assert.True(rig.Pump(() => Application.QuitRequested), "the game did not quit after the deletion");
                 Assert.True(server.OutTime(userId) > 0);
             }
 
             using (var rig = new LobbyRig(beforeBoot: SamePlayer, serverBaseUrl: server.Host.BaseUrl))
             {
-                Assert.True(Pump(rig, () => rig.Top?.popupName == "DeleteCancelPopup"), "no pending-deletion notice");
+                Assert.True(rig.Pump(() => rig.Top?.popupName == "DeleteCancelPopup"), "no pending-deletion notice");
                 rig.Tap(Popup("DeleteCancelPopup", "btn_ok"));
-                Assert.True(Pump(rig, () => Datas.LoginStatus && rig.Top == null, 15), "not signed in again after keeping the account");
+                Assert.True(rig.Pump(() => Datas.LoginStatus && rig.Top == null, 15), "not signed in again after keeping the account");
                 Assert.False(Application.QuitRequested);
             }
         }

@@ -15,49 +15,11 @@ public sealed class RankingRoadTests
 {
     private const string RankButton = LobbyRig.Dock + "btn_rank";
 
-    private sealed class SeededServer : IDisposable
-    {
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "rg-rank-api-" + Guid.NewGuid().ToString("N"));
-        public readonly SqliteGameStore Store;
-        public readonly GameApiHost Host;
-        public readonly GameApiOptions Options = new() { Faults = new FaultPlan() };
-
-        public SeededServer(int players)
-        {
-            Store = SqliteGameStore.InFolder(_dir);
-            var keys = ServerKeySetting.Parse(File.ReadAllText(Path.Combine(TestPaths.CheckoutAssets!, "Settings", "ServerKeySetting.json")))!;
-            Options.Games.Add(new GameRegistration(keys.Live!.GAME_CODE, keys.Live.AUTH_KEY, keys.Live.AUTH_IV));
-            Host = GameApiHost.StartAsync(Store, Options).GetAwaiter().GetResult();
-            Assert.Equal(players, LeaderboardSeeder.SeedAsync(Store, Options, players).GetAwaiter().GetResult());
-        }
-
-        public void Dispose()
-        {
-            PlatformServices.GameService = new LocalPlayerGameService();
-            PlatformServices.Clock = TimeProvider.System;
-            Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Store.Dispose();
-            try { Directory.Delete(_dir, true); } catch (IOException) { }
-        }
-    }
-
-    private static bool Pump(LobbyRig rig, Func<bool> done, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            rig.Host.Frame();
-            if (done()) return true;
-            Thread.Sleep(2);
-        }
-        return false;
-    }
-
-    private static LobbyRig SignedIn(SeededServer server, string player)
+    private static LobbyRig SignedIn(LoopbackGameApi server, string player)
     {
         var rig = new LobbyRig(beforeBoot: () => PlatformServices.GameService = new LocalPlayerGameService { ConfiguredPlayerId = player },
             serverBaseUrl: server.Host.BaseUrl);
-        Assert.True(Pump(rig, () => Datas.LoginStatus && LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_INDIVIDUAL_RANK)?.boardData.round > 0), "no sign-in");
+        Assert.True(rig.Pump(() => Datas.LoginStatus && LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_INDIVIDUAL_RANK)?.boardData.round > 0), "no sign-in");
         return rig;
     }
 
@@ -66,16 +28,16 @@ public sealed class RankingRoadTests
     [Fact]
     public void The_ranking_button_shows_each_board_with_its_own_row_and_ignores_a_late_answer_for_another_tab()
     {
-        using var server = new SeededServer(150);
+        using var server = new LoopbackGameApi(150);
         using var rig = SignedIn(server, "rankroad");
         // A play of this player first: its stars reach the weekly board among the seeded players.
         DataManager.I.USER.SCORE.AddScore(ConstData.WEEK_INDIVIDUAL_RANK, 90);
-        Assert.True(Pump(rig, () => LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_INDIVIDUAL_RANK)!.lastTime == 0 && server.Options.Faults!.CountOf("/leaderboard/v2/save") > 0));
-        Pump(rig, () => false, 0.3);
+        Assert.True(rig.Pump(() => LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_INDIVIDUAL_RANK)!.lastTime == 0 && server.Options.Faults!.CountOf("/leaderboard/v2/save") > 0));
+        rig.Pump(() => false, 0.3);
 
         rig.Tap(RankButton);
         var popup = Assert.IsType<UIRankPopup>(rig.Top);
-        Assert.True(Pump(rig, () => Rows(popup).Count == 100), "no rows");
+        Assert.True(rig.Pump(() => Rows(popup).Count == 100), "no rows");
         Assert.True(popup._nationBtnsParent!.activeSelf);
         Assert.False(popup._emptyText!.entity.activeSelf);
         var rows = Rows(popup);
@@ -92,14 +54,14 @@ public sealed class RankingRoadTests
             popup._tabGroup!.SetTab(tab);
             Assert.Equal(pair, popup._nationBtnsParent.activeSelf);
             string board = ConstData.LEADERBOARDS[tab - 1];
-            Assert.True(Pump(rig, () => ConstData.CurrentLeaderboard == board && LeaderboardManager.Instance.LeaderboardGet(board)!.lastTime > 0));
+            Assert.True(rig.Pump(() => ConstData.CurrentLeaderboard == board && LeaderboardManager.Instance.LeaderboardGet(board)!.lastTime > 0));
         }
-        Pump(rig, () => false, 0.2); // every answer of the tabs is in before the count below
+        rig.Pump(() => false, 0.2); // every answer of the tabs is in before the count below
 
         // Tab 0 shows no board: an empty list with "Text_10" and no request.
         int ranges = server.Options.Faults!.CountOf("/leaderboard/v2/range");
         popup.HandleTabSelection("", 0);
-        Pump(rig, () => false, 0.2);
+        rig.Pump(() => false, 0.2);
         Assert.Empty(Rows(popup));
         Assert.True(popup._emptyText.entity.activeSelf);
         Assert.Equal(LocalizeManager.I.GetText("Text_10"), popup._emptyText.text);
@@ -112,17 +74,17 @@ public sealed class RankingRoadTests
         int answered = popup.AnsweredFetches;
         popup._tabGroup!.SetTab(1);
         popup._tabGroup.SetTab(3);
-        Assert.True(Pump(rig, () => popup.AnsweredFetches >= answered + 2), "the answers never came");
+        Assert.True(rig.Pump(() => popup.AnsweredFetches >= answered + 2), "the answers never came");
         Assert.Equal(ConstData.MEDLEY_RANK, ConstData.CurrentLeaderboard);
         var medley = LeaderboardManager.Instance.LeaderboardGet(ConstData.MEDLEY_RANK)!.rank_list!;
         Assert.Equal(medley.Select(r => r.score), Rows(popup).Select(r => r.score));
 
         // The country view of the star board counts the top 100 by country.
         popup._tabGroup.SetTab(1);
-        Assert.True(Pump(rig, () => popup.AnsweredFetches >= answered + 3));
+        Assert.True(rig.Pump(() => popup.AnsweredFetches >= answered + 3));
         popup._nationTabGroup!.SetTab(1);
         Assert.True(UIRankPopup.IsNationRankViewActive);
-        Assert.True(Pump(rig, () => Rows(popup).Count > 0 && Rows(popup).All(r => r.nickname.Length == 2)));
+        Assert.True(rig.Pump(() => Rows(popup).Count > 0 && Rows(popup).All(r => r.nickname.Length == 2)));
         var top = LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_INDIVIDUAL_RANK)!.rank_list!;
         Assert.Equal(top.Count(r => r.user_nation.Length > 0), Rows(popup).Sum(r => r.score));
     }
@@ -136,16 +98,16 @@ public sealed class RankingRoadTests
     [InlineData("CURRENT", "rank_02")]
     public void The_nickname_check_refuses_without_asking_the_server(string typed, string toastKey)
     {
-        using var server = new SeededServer(0);
+        using var server = new LoopbackGameApi(0);
         using var rig = SignedIn(server, "nickcheck");
         rig.Tap(RankButton);
         rig.Top!.Click("evt_btn_nickname");
-        Pump(rig, () => rig.Top is UIProfilePopup, 2);
+        rig.Pump(() => rig.Top is UIProfilePopup, 2);
         var profile = Assert.IsType<UIProfilePopup>(rig.Top);
         profile._inpuField!.text = typed == "CURRENT" ? LoginManager.User.nickName : typed;
         int nicks = server.Options.Faults!.CountOf("/user/nick");
         profile.Click("evt_btn_price_free");
-        Pump(rig, () => false, 0.3);
+        rig.Pump(() => false, 0.3);
         Assert.Contains(rig.Logged, l => l.Contains("Called Toast Message: " + LocalizeManager.I.GetText(toastKey)));
         Assert.Equal(nicks, server.Options.Faults.CountOf("/user/nick"));
     }
@@ -153,20 +115,20 @@ public sealed class RankingRoadTests
     [Fact]
     public void A_changed_nickname_is_sent_trimmed_and_starts_a_twelve_hour_cooldown()
     {
-        using var server = new SeededServer(0);
+        using var server = new LoopbackGameApi(0);
         var clock = new ManualTimeProvider(DateTimeOffset.UtcNow);
         using var rig = SignedIn(server, "nickchange");
         PlatformServices.Clock = clock;
         string before = LoginManager.User.nickName;
         rig.Tap(RankButton);
         rig.Top!.Click("evt_btn_nickname");
-        Pump(rig, () => rig.Top is UIProfilePopup, 2);
+        rig.Pump(() => rig.Top is UIProfilePopup, 2);
         var profile = Assert.IsType<UIProfilePopup>(rig.Top);
         Assert.Equal(LocalizeManager.I.GetText("rank_11"), profile._freeBtnText!.text);
 
         profile._inpuField!.text = "  RoadRunner7  ";
         profile.Click("evt_btn_price_free");
-        Assert.True(Pump(rig, () => Datas.UserNickName == "RoadRunner7"), "the nickname did not change");
+        Assert.True(rig.Pump(() => Datas.UserNickName == "RoadRunner7"), "the nickname did not change");
         Assert.Equal("RoadRunner7", FindNickname(server));
         Assert.Equal("", profile._inpuField.text);
         Assert.Equal("RoadRunner7", profile._myRank!._txtNickname!.text);
@@ -176,32 +138,32 @@ public sealed class RankingRoadTests
         // During the cooldown a further change is refused with the remaining time; the check still compares with the sign-in's name.
         profile._inpuField.text = before;
         profile.Click("evt_btn_price_free");
-        Pump(rig, () => false, 0.2);
+        rig.Pump(() => false, 0.2);
         Assert.Contains(rig.Logged, l => l.Contains("Called Toast Message: ") && l.Contains("11:59:5"));
 
         // 43200 s later the label turns back by itself.
         clock.Now += TimeSpan.FromSeconds(43200);
-        Assert.True(Pump(rig, () => profile._freeBtnText.text == LocalizeManager.I.GetText("rank_11"), 3), profile._freeBtnText.text);
+        Assert.True(rig.Pump(() => profile._freeBtnText.text == LocalizeManager.I.GetText("rank_11"), 3), profile._freeBtnText.text);
     }
 
-    private static string FindNickname(SeededServer server) =>
+    private static string FindNickname(LoopbackGameApi server) =>
         server.Store.GetUserAsync(LoginManager.User.uuid).GetAwaiter().GetResult()!.Nickname;
 
     [Fact]
     public void Earned_star_achievements_are_reported_once_retried_after_a_failure_and_listed_in_the_More_popup()
     {
-        using var server = new SeededServer(0);
+        using var server = new LoopbackGameApi(0);
         var service = new LocalPlayerGameService { ConfiguredPlayerId = "achiever", FailReports = true };
         using var rig = new LobbyRig(beforeBoot: () => PlatformServices.GameService = service, serverBaseUrl: server.Host.BaseUrl);
-        Assert.True(Pump(rig, () => Datas.LoginStatus), "no sign-in");
+        Assert.True(rig.Pump(() => Datas.LoginStatus), "no sign-in");
         AchievementsHelper.UpdateStarAchievements(29);
-        Pump(rig, () => false, 0.2);
+        rig.Pump(() => false, 0.2);
         Assert.Equal(2, service.ReportCalls);
         Assert.Empty(service.GetAchievements());
 
         service.FailReports = false;
         AchievementsHelper.UpdateStarAchievements(29);
-        Pump(rig, () => false, 0.2);
+        rig.Pump(() => false, 0.2);
         Assert.Equal(4, service.ReportCalls);
         AchievementsHelper.UpdateStarAchievements(29);
         Assert.Equal(4, service.ReportCalls); // marked: never reported again

@@ -55,6 +55,19 @@ internal sealed class LobbyRig : IDisposable
         Host.RunFrames(3);
     }
 
+    /// <summary>Frames with a little real time each, so that a server's replies come in.</summary>
+    public bool Pump(Func<bool> done, double seconds = 10)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Frame();
+            if (done()) return true;
+            Thread.Sleep(2);
+        }
+        return false;
+    }
+
     public string PopupPath(string template, string inPanel) => Popups + template + "/panel/" + inPanel;
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Game.Tests.Account;
 using Game.Tests.Menu;
 using Platform;
 using Platform.Services;
@@ -14,43 +15,6 @@ public sealed class ModeRoadTests
 {
     private const string ModesButton = LobbyRig.Dock + "btn_mode";
 
-    private sealed class SeededServer : IDisposable
-    {
-        private readonly string _dir = Path.Combine(Path.GetTempPath(), "rg-mode-api-" + Guid.NewGuid().ToString("N"));
-        public readonly SqliteGameStore Store;
-        public readonly GameApiHost Host;
-        public readonly GameApiOptions Options = new() { Faults = new FaultPlan() };
-
-        public SeededServer(int players)
-        {
-            Store = SqliteGameStore.InFolder(_dir);
-            var keys = ServerKeySetting.Parse(File.ReadAllText(Path.Combine(TestPaths.CheckoutAssets!, "Settings", "ServerKeySetting.json")))!;
-            Options.Games.Add(new GameRegistration(keys.Live!.GAME_CODE, keys.Live.AUTH_KEY, keys.Live.AUTH_IV));
-            Host = GameApiHost.StartAsync(Store, Options).GetAwaiter().GetResult();
-            LeaderboardSeeder.SeedAsync(Store, Options, players).GetAwaiter().GetResult();
-        }
-
-        public void Dispose()
-        {
-            PlatformServices.GameService = new LocalPlayerGameService();
-            Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Store.Dispose();
-            try { Directory.Delete(_dir, true); } catch (IOException) { }
-        }
-    }
-
-    private static bool Pump(LobbyRig rig, Func<bool> done, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds)
-        {
-            rig.Host.Frame();
-            if (done()) return true;
-            Thread.Sleep(2);
-        }
-        return false;
-    }
-
     private static int Cached(string board) => LeaderboardManager.Instance.LeaderboardGet(board)?.rank_list?.Count ?? 0;
 
     [Theory]
@@ -59,17 +23,17 @@ public sealed class ModeRoadTests
     [InlineData(12, true)]
     public void The_modes_button_opens_the_popup_whose_top_three_show_once_three_rows_came(int players, bool shown)
     {
-        using var server = new SeededServer(players);
+        using var server = new LoopbackGameApi(players);
         using var rig = new LobbyRig(beforeBoot: () => PlatformServices.GameService = new LocalPlayerGameService { ConfiguredPlayerId = "moderoad" },
             serverBaseUrl: server.Host.BaseUrl);
-        Assert.True(Pump(rig, () => Datas.LoginStatus && LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_MULTI_RANK)?.boardData.round > 0), "no sign-in");
+        Assert.True(rig.Pump(() => Datas.LoginStatus && LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_MULTI_RANK)?.boardData.round > 0), "no sign-in");
         int before = server.Options.Faults!.CountOf("/leaderboard/v2/range");
 
         rig.Tap(ModesButton);
         var popup = Assert.IsType<ModePopup>(rig.Top);
         // Nothing cached yet: both boards are asked for ranks 1 to 5, and answer.
-        Assert.True(Pump(rig, () => server.Options.Faults.CountOf("/leaderboard/v2/range") >= before + 2), "no range request");
-        Assert.True(Pump(rig, () => LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_MULTI_RANK)!.lastTime > 0
+        Assert.True(rig.Pump(() => server.Options.Faults.CountOf("/leaderboard/v2/range") >= before + 2), "no range request");
+        Assert.True(rig.Pump(() => LeaderboardManager.Instance.LeaderboardGet(ConstData.WEEK_MULTI_RANK)!.lastTime > 0
                                    && LeaderboardManager.Instance.LeaderboardGet(ConstData.MEDLEY_RANK)!.lastTime > 0), "no reply");
         rig.Host.RunFrames(2);
         Assert.Equal(Cached(ConstData.WEEK_MULTI_RANK) >= 3, popup._multiTop3Board!.activeSelf);
@@ -91,13 +55,13 @@ public sealed class ModeRoadTests
     [Fact]
     public void The_vs_button_of_the_mode_popup_leads_to_the_search_and_the_match()
     {
-        using var server = new SeededServer(0);
+        using var server = new LoopbackGameApi(0);
         using var rig = new LobbyRig(beforeBoot: () =>
         {
             PlatformServices.GameService = new LocalPlayerGameService { ConfiguredPlayerId = "vsroad" };
             PlainPrefs.SetInt(LobbyScene.PrefMultiModeOpen, 1);
         }, serverBaseUrl: server.Host.BaseUrl);
-        Assert.True(Pump(rig, () => Datas.LoginStatus), "no sign-in");
+        Assert.True(rig.Pump(() => Datas.LoginStatus), "no sign-in");
         rig.Tap(ModesButton);
         var mode = Assert.IsType<ModePopup>(rig.Top);
         Assert.True(mode._buttons[ModePopup.MultiButton]!.interactable);
@@ -110,6 +74,6 @@ public sealed class ModeRoadTests
         rig.Host.RunSeconds(VSPopup.FoundSeconds + 0.2);
         Assert.True(MultiController.IsPlayingMultiGame);
         Assert.Equal(search.PickedKey, GameLayerAction.CurrentKey);
-        Assert.True(Pump(rig, () => rig.Top is UIStartPopup, 5), "no start popup: " + rig.Stack);
+        Assert.True(rig.Pump(() => rig.Top is UIStartPopup, 5), "no start popup: " + rig.Stack);
     }
 }
