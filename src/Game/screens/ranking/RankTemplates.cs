@@ -73,28 +73,7 @@ public static class RankTemplates
 
         // The list of rows under a mask.
         float listTop = -375, listHeight = VisibleRows * RowStep - 20;
-        var view = ScreenTemplates.Node(panel, "RankScrollView", new Vector2(0.5f, 1), new Vector2(0, listTop - listHeight / 2), new Vector2(950, listHeight));
-        view.AddComponent<RectMask>();
-        var hit = view.AddComponent<UIImage>();
-        hit.color = new Color(0, 0, 0, 0);
-        hit.raycastTarget = true;
-        var content = UI.CreateUIEntity("Content", view);
-        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, listHeight), new Vector2(0.5f, 1));
-        var rows = new ScrollIndexer[VisibleRows + 1];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var rowE = UI.CreateUIEntity("Row" + i, content);
-            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * RowStep), new Vector2(0, RowStep), new Vector2(0.5f, 1));
-            var indexer = rowE.AddComponent<ScrollIndexer>();
-            indexer._items = new ScrollItem?[] { Row(rowE, "RankCell", own: false) };
-            indexer._itemPositions = new[] { new Vector2(0, -RowStep / 2) };
-            rows[i] = indexer;
-        }
-        var list = view.AddComponent<ScrollController>();
-        list._rectTransform = content.Rect();
-        list._viewPort = view.Rect();
-        list._indexManager = rows;
-        popup._scrollController = list;
+        popup._scrollController = RankList(panel, new Vector2(0, listTop - listHeight / 2), new Vector2(950, listHeight), VisibleRows + 1);
 
         var empty = ScreenTemplates.Localized(panel, "text_empty", "Text_10", "No rankings yet.", 42, UiTheme.SubText,
             new Vector2(0.5f, 1), new Vector2(0, listTop - 300), new Vector2(820, 160));
@@ -128,6 +107,37 @@ public static class RankTemplates
     }
 
     /// <summary>A ranking row: decoration plates, rank, flag, nickname over the title, score icon and score.</summary>
+    /// <summary>
+    /// A recycling list of rank rows ("RankScrollView"): a masked view centred at <paramref name="centre"/>
+    /// under a top-centre anchor, taking presses, with <paramref name="rows"/> recycled cells
+    /// <paramref name="rowStep"/> apart.
+    /// </summary>
+    public static ScrollController RankList(Entity parent, Vector2 centre, Vector2 size, int rows, float rowStep = RowStep)
+    {
+        var view = ScreenTemplates.Node(parent, "RankScrollView", new Vector2(0.5f, 1), centre, size);
+        view.AddComponent<RectMask>();
+        var hit = view.AddComponent<UIImage>();
+        hit.color = new Color(0, 0, 0, 0);
+        hit.raycastTarget = true;
+        var content = UI.CreateUIEntity("Content", view);
+        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, size.Y), new Vector2(0.5f, 1));
+        var cells = new ScrollIndexer[rows];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var rowE = UI.CreateUIEntity("Row" + i, content);
+            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * rowStep), new Vector2(0, rowStep), new Vector2(0.5f, 1));
+            var indexer = rowE.AddComponent<ScrollIndexer>();
+            indexer._items = new ScrollItem?[] { Row(rowE, "RankCell", own: false) };
+            indexer._itemPositions = new[] { new Vector2(0, -rowStep / 2) };
+            cells[i] = indexer;
+        }
+        var list = view.AddComponent<ScrollController>();
+        list._rectTransform = content.Rect();
+        list._viewPort = view.Rect();
+        list._indexManager = cells;
+        return list;
+    }
+
     public static RankScrollItem Row(Entity parent, string name, bool own)
     {
         var e = UI.CreateUIEntity(name, parent);

@@ -39,28 +39,7 @@ public static class VsResultTemplate
             new Vector2(0.5f, 1), new Vector2(0, CaptionY), new Vector2(840, 50));
 
         float listHeight = Rows * RowStep;
-        var view = ScreenTemplates.Node(root, "RankScrollView", new Vector2(0.5f, 1), new Vector2(0, ListTop - listHeight / 2), new Vector2(RankTemplates.RowSize.X, listHeight));
-        view.AddComponent<RectMask>();
-        var hit = view.AddComponent<UIImage>();
-        hit.color = new Color(0, 0, 0, 0);
-        hit.raycastTarget = true;
-        var content = UI.CreateUIEntity("Content", view);
-        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, listHeight), new Vector2(0.5f, 1));
-        var rows = new ScrollIndexer[Rows];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var rowE = UI.CreateUIEntity("Row" + i, content);
-            rowE.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -i * RowStep), new Vector2(0, RowStep), new Vector2(0.5f, 1));
-            var indexer = rowE.AddComponent<ScrollIndexer>();
-            indexer._items = new ScrollItem?[] { RankTemplates.Row(rowE, "RankCell", own: false) };
-            indexer._itemPositions = new[] { new Vector2(0, -RowStep / 2) };
-            rows[i] = indexer;
-        }
-        var list = view.AddComponent<ScrollController>();
-        list._rectTransform = content.Rect();
-        list._viewPort = view.Rect();
-        list._indexManager = rows;
-        panel._rankScrollController = list;
+        panel._rankScrollController = RankTemplates.RankList(root, new Vector2(0, ListTop - listHeight / 2), new Vector2(RankTemplates.RowSize.X, listHeight), Rows, RowStep);
 
         var empty = ScreenTemplates.Label(root, "text_empty", "", 38, UiTheme.SubText,
             new Vector2(0.5f, 1), new Vector2(0, ListTop - listHeight / 2), new Vector2(820, 120));
