@@ -503,11 +503,7 @@ public partial class GameLayerAction : Component
 
     private static UITopProgress? TopProgress() => UITopProgress.Current;
 
-    private static void Toast(string message)
-    {
-        if (UIManager.Exists) UIManager.I.Toast(message);
-        else Log.Notice("Called Toast Message: " + message);
-    }
+    private static void Toast(string message) => UIManager.ToastOrLog(message);
 
     private static string Localized(string key) => LocalizeManager.Exists ? LocalizeManager.I.GetText(key) : key;
 

@@ -94,9 +94,6 @@ public class GameManager : MonoSingletonDestroy<GameManager>
         GameCycleUtil.RegisterManagerCycle(typeof(GameManager));
         SubscribeSongStart();
         // What the app-wide UI asks of the play session (lobby return, back key, mode gates).
-        UiFlowHooks.IsPlayingMedley = () => MedleyController.IsPlayingMedley;
-        UiFlowHooks.StopMedleyFlow ??= MedleyController.StopMedleyFlow;
-        UiFlowHooks.StartMedleyFlow ??= MedleyController.StartMedleyFlow;
         UiFlowHooks.PlayingTutorial = () => TutorialManager.I?.PlayingTutorial == true;
     }
 

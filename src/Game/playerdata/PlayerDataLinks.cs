@@ -3,7 +3,7 @@ using Platform;
 namespace Game;
 
 /// <summary>
-/// The few calls the player data makes into other subsystems (content records, toast, localised
+/// The few calls the player data makes into other subsystems (content records, localised
 /// texts, event bus, run-time sign-in flags). They go to the real services; tests replace one at a
 /// time to watch what the player data asks for.
 /// </summary>
@@ -14,9 +14,6 @@ public static class PlayerDataLinks
 
     /// <summary>Saves the song existence records before each queued file write.</summary>
     public static Action SaveSongSaveData = SongDataLoader.SaveSongSaveData;
-
-    /// <summary>Shows a one-line message to the player.</summary>
-    public static Action<string> Toast = text => { if (MonoSingleton<UIManager>.Exists) UIManager.I.Toast(text); else Log.Notice("Called Toast Message: " + text); };
 
     /// <summary>The localised text of a string-table key.</summary>
     public static Func<string, string> GetText = key => LocalizeManager.I.GetText(key);

@@ -38,7 +38,7 @@ public class Save_FavoriteData : ISaveData, IJsonOnDeserialized
             string text;
             try { text = string.Format(CultureInfo.InvariantCulture, format, MaxFavorites); }
             catch (FormatException) { text = format; }
-            PlayerDataLinks.Toast(text);
+            UIManager.ToastOrLog(text);
             return;
         }
         SongFavoriteList.Add(key);

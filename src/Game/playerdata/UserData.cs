@@ -128,7 +128,7 @@ public class UserData
                     ResultCode.Failed_User_Nick_Words => "rank_25",
                     _ => "Text_9",
                 };
-                PlayerDataLinks.Toast(PlayerDataLinks.GetText(key));
+                UIManager.ToastOrLog(PlayerDataLinks.GetText(key));
             }
             callback?.Invoke(success);
         });

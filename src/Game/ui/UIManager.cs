@@ -179,10 +179,10 @@ public class UIManager : MonoSingleton<UIManager>
             Debug.Log("[UIManager] Stopping multiplayer game for lobby return");
             MultiController.ResetMultiInfos();
         }
-        if (UiFlowHooks.IsPlayingMedley?.Invoke() == true)
+        if (MedleyController.IsPlayingMedley)
         {
             Debug.Log("[UIManager] Stopping medley game for lobby return");
-            UiFlowHooks.StopMedleyFlow?.Invoke();
+            MedleyController.StopMedleyFlow();
         }
         UITopProgress.Current?.LoadModeUI(EGAME_TYPE.LOBBY);
         GameManager.I?.SongManager?.StopSong(true);
@@ -221,9 +221,8 @@ public class UIManager : MonoSingleton<UIManager>
         if (downloading) { Toast(L("sci_not_downloaded_info1")); return; }
         if (stars >= MedleyStarLock || unlock >= 1)
         {
-            if (UiFlowHooks.StartMedleyFlow == null) { NotReady("evt_btn_medley"); return; }
             UIPopupManager.I?.ClearPopup();
-            UiFlowHooks.StartMedleyFlow();
+            MedleyController.StartMedleyFlow();
             return;
         }
         Toast(string.Format(CultureInfo.InvariantCulture, "{0} {1}/{2}", L("mode_unlock"), stars, MedleyStarLock));
@@ -408,6 +407,16 @@ public class UIManager : MonoSingleton<UIManager>
     }
 
     // ---- toast ----
+
+    /// <summary>
+    /// A toast from a part of the game that may run without the interface (tests, a headless tool): shown
+    /// when the UI manager exists, else only written to the log, as every toast is.
+    /// </summary>
+    public static void ToastOrLog(string message)
+    {
+        if (Exists) I.Toast(message);
+        else Log.Notice("Called Toast Message: " + message);
+    }
 
     /// <summary>Shows a one-line message for 3 s; every toast is also written to the log.</summary>
     public void Toast(string message)

@@ -15,20 +15,15 @@ public static class UiFlowHooks
     /// <summary>Sum of the best stars of all clear records.</summary>
     public static Func<int>? TotalStars;
 
-
     /// <summary>Key of a random downloaded song, empty when there is none.</summary>
     public static Func<string>? RandomSongKey;
 
-    public static Func<bool>? IsPlayingMedley;
     public static Func<bool>? PlayingTutorial;
 
     // ---- actions ----
 
     /// <summary>Song lists rebuilt on their next use.</summary>
     public static Action? ReloadContentList;
-    public static Action? StopMedleyFlow;
-
-    public static Action? StartMedleyFlow;
 
     /// <summary>Starts the game again from the logo scene (audio recovery).</summary>
     public static Action? RestartGame;

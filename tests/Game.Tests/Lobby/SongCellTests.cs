@@ -187,7 +187,6 @@ public sealed class SongCellTests
         UiFlowHooks.TotalStars = () => 100;
         Datas.LoginStatus = true;
         UiFlowHooks.RandomSongKey = () => "1010001";
-        UiFlowHooks.StartMedleyFlow = () => started = "medley";
         f.A.SetData(SearchFilter.SongListProvider.MakeCard(key));
         Assert.Equal(key == SearchFilter.SongListProvider.MEDLEY_CARD_KEY, f.A._medleyObj!.activeSelf);
         Assert.Equal(key == SearchFilter.SongListProvider.MULTI_CARD_KEY, f.A._multiObj!.activeSelf);
@@ -199,6 +198,8 @@ public sealed class SongCellTests
         f.A.btnCallbcak();
         // The VS entry draws the opponent's profile before it opens the search.
         if (MultiController.TryGetVSData(MultiController.OpponentKey, out _)) started = "multi";
+        // The medley is entered (without songs to play here it says so and stops).
+        if (MedleyController.IsPlayingMedley || f.Logged.Any(l => l.Contains("[MedleyController]", StringComparison.Ordinal))) started = "medley";
         Assert.Equal(mode, started);
     }
 

@@ -5,16 +5,18 @@ namespace Game.Tests.PlayerData;
 [Collection("engine")]
 public class FavoriteAndVsRecordTests
 {
+    // Without an interface a toast is only logged: the toasts are read from the log lines.
     private static List<string> CaptureToasts(Action act)
     {
-        var toasts = new List<string>();
-        var oldToast = PlayerDataLinks.Toast;
+        const string Prefix = "I Called Toast Message: ";
+        var lines = new List<string>();
+        var oldCapture = Platform.Log.Capture;
         var oldText = PlayerDataLinks.GetText;
-        PlayerDataLinks.Toast = toasts.Add;
+        Platform.Log.Capture = lines;
         PlayerDataLinks.GetText = k => k == "favorite_limit" ? "At most {0} favourites" : k;
         try { act(); }
-        finally { PlayerDataLinks.Toast = oldToast; PlayerDataLinks.GetText = oldText; }
-        return toasts;
+        finally { Platform.Log.Capture = oldCapture; PlayerDataLinks.GetText = oldText; }
+        return lines.Where(l => l.StartsWith(Prefix, StringComparison.Ordinal)).Select(l => l[Prefix.Length..]).ToList();
     }
 
     [Fact]

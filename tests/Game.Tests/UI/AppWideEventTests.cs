@@ -76,11 +76,12 @@ public sealed class AppWideEventTests
         UIDownloadPopup.IsDownloadingNewSongs = downloading;
         UiFlowHooks.RandomSongKey = () => hasSong ? "1001" : "";
         var outcome = "";
-        UiFlowHooks.StartMedleyFlow = () => outcome = "start";
         f.Pm.SimplePopup("APopup");
         f.Ui.OnClickBtn(evt, null);
         // The VS entry draws the opponent's profile before it opens the search.
         if (MultiController.TryGetVSData(MultiController.OpponentKey, out _)) outcome = "start";
+        // The medley is entered (without songs to play here it says so and stops).
+        if (MedleyController.IsPlayingMedley || f.Logged.Any(l => l.Contains("[MedleyController]", StringComparison.Ordinal))) outcome = "start";
         if (outcome == "") outcome = "toast:" + f.Ui._toast!.CurrentText;
         Assert.Equal(expected, outcome);
         // Starting a mode closes the popups first; the VS entry then opens its search.
@@ -114,9 +115,9 @@ public sealed class AppWideEventTests
         var steps = new List<string>();
         UiFlowHooks.ReloadContentList = () => steps.Add("reload");
         f.Ui.OnLobbyEvent += () => steps.Add("lobbyEvent");
-        UiFlowHooks.IsPlayingMedley = () => true;
-        UiFlowHooks.StopMedleyFlow = () => steps.Add("stopMedley");
+        MedleyController.IsPlayingMedley = true;
         f.Ui.OnClickBtn("evt_btn_lobby", null);
+        if (!MedleyController.IsPlayingMedley) steps.Add("stopMedley");
         Assert.Equal(new[] { "reload", "lobbyEvent", "stopMedley" }, steps);
         Assert.DoesNotContain(f.Logged, l => l.StartsWith("E ", StringComparison.Ordinal));
     }

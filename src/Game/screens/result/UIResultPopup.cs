@@ -430,7 +430,7 @@ public class UIResultPopup : UIPopup
             MedleyController.StopMedleyFlow();
             UITopProgress.Current?.LoadModeUI(EGAME_TYPE.MEDELY);
             Engine.FindObjectOfType<ComboSystem>()?.ClearStats();
-            UiFlowHooks.StartMedleyFlow?.Invoke();
+            MedleyController.StartMedleyFlow();
             Shutdown(false);
             return;
         }

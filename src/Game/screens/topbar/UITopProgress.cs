@@ -134,10 +134,14 @@ public class UITopProgress : CrvBase
     private void OnClickButton(string evt)
     {
         if (evt != "evt_btn_multi_exit") return;
-        (ComboSystem ?? Engine.FindObjectOfType<ComboSystem>())?.ClearStats();
         // Giving up is a defeat: the score reached so far must not win the match.
-        if (MultiController.IsPlayingMultiGame) MultiController.AbandonMultiGame();
-        else GameManager.I?.SongManager?.FinishSong();
+        if (MultiController.IsPlayingMultiGame)
+        {
+            MultiController.AbandonMultiGame();
+            return;
+        }
+        (ComboSystem ?? Engine.FindObjectOfType<ComboSystem>())?.ClearStats();
+        GameManager.I?.SongManager?.FinishSong();
     }
 
     protected override void Update()
